@@ -1,0 +1,30 @@
+using AqiFootball.Engine;
+
+namespace AqiFootball.Desktop;
+
+public sealed class DesktopOptions
+{
+    public string Title { get; set; } = "阿奇的足球训练 · Aqi's Football Training";
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    /// <summary>Stop after this many simulated frames (null: run until the window closes or the game quits).</summary>
+    public int? MaxFrames { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public int ScreenshotFrame { get; set; } = 120;
+    /// <summary>Called before every simulated frame with its number (1-based); input scripts feed events here.</summary>
+    public Action<int>? BeforeFrame { get; set; }
+    /// <summary>Polled after every frame; true ends the run cleanly.</summary>
+    public Func<bool>? QuitRequested { get; set; }
+}
+
+/// <summary>Runs the game loop in a MonoGame window at a fixed 60 frames a second.</summary>
+public static class DesktopHost
+{
+    /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
+    public static int Run(GameLoop loop, DesktopOptions options)
+    {
+        using var game = new WindowGame(loop, options);
+        game.Run();
+        return game.ExitCode;
+    }
+}

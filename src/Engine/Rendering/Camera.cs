@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace AqiFootball.Engine;
+
+/// <summary>
+/// Orthographic camera. The scene's main camera (tag "MainCamera") shows a 16:9 region
+/// <c>2 × orthographicSize</c> world units tall, centred on its position, in the same letterboxed
+/// rectangle as the 1920 × 1080 canvas.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public float orthographicSize = 5f;
+    public Color backgroundColor = Color.Hex("#74b9ff");
+    public bool clearEveryFrame = true;
+    /// <summary>Layers this camera draws (bit per layer); all by default.</summary>
+    public int cullingMask = ~0;
+    public int depth;
+
+    public static Camera? main
+    {
+        get
+        {
+            Camera? any = null;
+            foreach (var g in World.AllObjects(false))
+            {
+                var cam = g.GetComponent<Camera>();
+                if (cam == null || !cam.enabled) continue;
+                if (g.CompareTag("MainCamera")) return cam;
+                any ??= cam;
+            }
+            return any;
+        }
+    }
+
+    public float aspect => Screen.ReferenceWidth / Screen.ReferenceHeight;
+
+    /// <summary>World units per canvas unit.</summary>
+    public float UnitsPerCanvasUnit => orthographicSize * 2f / Screen.ReferenceHeight;
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var c = Screen.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        var w = CanvasToWorld(c);
+        return new Vector3(w.X, w.Y, screen.Z + transform.position.Z);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var c = WorldToCanvas(new Vector2(world.X, world.Y));
+        var s = Screen.CanvasToScreen(c);
+        return new Vector3(s.X, s.Y, world.Z - transform.position.Z);
+    }
+
+    /// <summary>Canvas units (origin bottom left of the 1920 × 1080 region) → world.</summary>
+    public Vector2 CanvasToWorld(Vector2 canvas)
+    {
+        var p = transform.position;
+        var k = UnitsPerCanvasUnit;
+        return new Vector2(p.X + (canvas.X - Screen.ReferenceWidth / 2) * k, p.Y + (canvas.Y - Screen.ReferenceHeight / 2) * k);
+    }
+
+    public Vector2 WorldToCanvas(Vector2 world)
+    {
+        var p = transform.position;
+        var k = UnitsPerCanvasUnit;
+        return new Vector2((world.X - p.X) / k + Screen.ReferenceWidth / 2, (world.Y - p.Y) / k + Screen.ReferenceHeight / 2);
+    }
+
+    /// <summary>The world rectangle this camera shows.</summary>
+    public Rect WorldRect
+    {
+        get
+        {
+            var h = orthographicSize * 2;
+            var w = h * aspect;
+            var p = transform.position;
+            return new Rect(p.X - w / 2, p.Y - h / 2, w, h);
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace AqiFootball.Engine;
+
+/// <summary>A picture in memory. <see cref="Native"/> holds the backend's GPU texture once uploaded.</summary>
+public class Texture2D
+{
+    public string name { get; set; } = "";
+    public int width { get; }
+    public int height { get; }
+    /// <summary>Premultiplied RGBA pixels, row 0 at the top; may be null once uploaded or in headless runs.</summary>
+    public byte[]? Pixels { get; set; }
+    public object? Native { get; set; }
+
+    public Texture2D(int width, int height, byte[]? pixels = null)
+    {
+        this.width = Math.Max(1, width);
+        this.height = Math.Max(1, height);
+        Pixels = pixels;
+    }
+
+    /// <summary>A one-pixel white texture, tinted by colour to draw solid shapes.</summary>
+    public static Texture2D White { get; } = new(1, 1, new byte[] { 255, 255, 255, 255 }) { name = "white" };
+}
+
+/// <summary>A region of a texture with a pivot (0..1, from the bottom left) and pixels per world unit.</summary>
+public sealed class Sprite
+{
+    public string name { get; set; } = "";
+    public Texture2D texture { get; }
+    /// <summary>Pixel rectangle in the texture, origin at the texture's bottom left.</summary>
+    public Rect rect { get; }
+    public Vector2 pivot { get; }
+    public float pixelsPerUnit { get; }
+
+    public Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f)
+    {
+        this.texture = texture;
+        this.rect = new Rect(rect.x, rect.y, MathF.Max(1, rect.width), MathF.Max(1, rect.height));
+        this.pivot = pivot;
+        this.pixelsPerUnit = pixelsPerUnit <= 0 ? 100f : pixelsPerUnit;
+    }
+
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f) => new(texture, rect, pivot, pixelsPerUnit);
+
+    /// <summary>Size in world units.</summary>
+    public Vector2 bounds => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
+}
+
+/// <summary>What a backend must offer to draw a frame. Coordinates are screen pixels, origin bottom left.</summary>
+public interface IRenderer
+{
+    void Clear(Color color);
+    /// <summary>Draws <paramref name="source"/> of <paramref name="texture"/> (pixels, origin bottom left) onto the unit
+    /// square transformed by <paramref name="toScreen"/> (unit square → screen pixels), tinted (straight alpha).</summary>
+    void DrawQuad(Texture2D texture, Rect source, Matrix3x2 toScreen, Color tint);
+    /// <summary>Limits drawing to a screen rectangle (null: the whole window).</summary>
+    void SetClip(Rect? screenRect);
+}
