@@ -122,8 +122,10 @@ render_one() { # index
   sox -q "$w/raw.wav" -r "$RATE" -c 1 -b 16 -e signed-integer "$w/trim.wav" \
     silence 1 0.01 0.3% reverse silence 1 0.01 0.3% reverse
   sox -q "$w/trim.wav" -b 16 -e signed-integer "$w/clip.wav" fade t 0.008 -0 0.03 pad 0 "$TAIL" gain -n "$peak"
-  oggenc -Q -q "$QUALITY" -t "$c" -c "NARRATION_TEXT=$t" -c "NARRATION_STAMP=$(stamp_of "$t")" \
-    -o "$w/clip.ogg" "$w/clip.wav"
+  # a serial number taken from the stamp keeps a re-render byte-for-byte the same
+  local stamp; stamp="$(stamp_of "$t")"
+  oggenc -Q -q "$QUALITY" -s "$((16#${stamp:0:7}))" -t "$c" -c "NARRATION_TEXT=$t" \
+    -c "NARRATION_STAMP=$stamp" -o "$w/clip.ogg" "$w/clip.wav"
   mv "$w/clip.ogg" "$out"
   rm -rf "$w"
   printf '%6.2f s  %s\n' "$(soxi -D "$out")" "$c"
