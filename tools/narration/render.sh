@@ -94,16 +94,16 @@ render_breath() { # out.wav workdir
   local out="$1" w="$2" parts=() k
   for k in 1 2 3; do
     # out-breath "hah": quick rise, slow fall, breathy band around 1 kHz
-    sox -q -n -r "$RATE" -c 1 "$w/ex$k.wav" synth 0.34 pinknoise highpass 350 band -n 1100 900 \
+    sox -q -R -D -n -r "$RATE" -c 1 "$w/ex$k.wav" synth 0.34 pinknoise highpass 350 band -n 1100 900 \
       lowpass 3500 fade q 0.04 0.34 0.26 gain -n -6
     # in-breath: softer, a little higher, slow rise
-    sox -q -n -r "$RATE" -c 1 "$w/in$k.wav" synth 0.30 pinknoise highpass 500 band -n 1700 1200 \
+    sox -q -R -D -n -r "$RATE" -c 1 "$w/in$k.wav" synth 0.30 pinknoise highpass 500 band -n 1700 1200 \
       lowpass 4000 fade q 0.20 0.30 0.08 gain -n -14
-    sox -q -n -r "$RATE" -c 1 "$w/g1$k.wav" trim 0 0.10
-    sox -q -n -r "$RATE" -c 1 "$w/g2$k.wav" trim 0 0.16
+    sox -q -R -D -n -r "$RATE" -c 1 "$w/g1$k.wav" trim 0 0.10
+    sox -q -R -D -n -r "$RATE" -c 1 "$w/g2$k.wav" trim 0 0.16
     parts+=("$w/ex$k.wav" "$w/g1$k.wav" "$w/in$k.wav" "$w/g2$k.wav")
   done
-  sox -q "${parts[@]}" "$out"
+  sox -q -R -D "${parts[@]}" "$out"
 }
 
 render_one() { # index
@@ -119,9 +119,9 @@ render_one() { # index
     espeak-ng -v "$VOICE" -s "$speed" -p "$PITCH" -w "$w/raw.wav" -- "$say"
   fi
   # trim silence at both ends, soften the edges, add the tail, normalise the peak
-  sox -q "$w/raw.wav" -r "$RATE" -c 1 -b 16 -e signed-integer "$w/trim.wav" \
+  sox -q -R -D "$w/raw.wav" -r "$RATE" -c 1 -b 16 -e signed-integer "$w/trim.wav" \
     silence 1 0.01 0.3% reverse silence 1 0.01 0.3% reverse
-  sox -q "$w/trim.wav" -b 16 -e signed-integer "$w/clip.wav" fade t 0.008 -0 0.03 pad 0 "$TAIL" gain -n "$peak"
+  sox -q -R -D "$w/trim.wav" -b 16 -e signed-integer "$w/clip.wav" fade t 0.008 -0 0.03 pad 0 "$TAIL" gain -n "$peak"
   # a serial number taken from the stamp keeps a re-render byte-for-byte the same
   local stamp; stamp="$(stamp_of "$t")"
   oggenc -Q -q "$QUALITY" -s "$((16#${stamp:0:7}))" -t "$c" -c "NARRATION_TEXT=$t" \
