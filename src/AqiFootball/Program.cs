@@ -1,1 +1,149 @@
-System.Console.WriteLine("todo");
+using System.Diagnostics;
+using AqiFootball;
+using AqiFootball.Desktop;
+using AqiFootball.Engine;
+using AqiFootball.Game;
+
+var started = Stopwatch.StartNew();
+Options options;
+try
+{
+    options = Options.Parse(args);
+}
+catch (OptionsException ex)
+{
+    Console.Error.WriteLine($"error: {ex.Message}");
+    Console.Error.WriteLine(Options.Usage);
+    return 2;
+}
+
+try
+{
+    return Runner.Run(options, started);
+}
+catch (Exception ex)
+{
+    Debug.LogException(ex);
+    Debug.Flush();
+    Console.Error.WriteLine(ex);
+    return 1;
+}
+
+internal static class Runner
+{
+    public static int Run(Options o, Stopwatch started)
+    {
+        Debug.ToStdout = o.Log;
+        Debug.OpenFile(Path.Combine(DataFolder.Path, "log.txt"));
+        if (o.AssetsDir != null) Resources.Root = Path.GetFullPath(o.AssetsDir);
+        if (!Directory.Exists(Resources.Root)) Debug.LogWarning($"assets folder {Resources.Root} not found; running without resources");
+        Settings.Open(o.SettingsFile ?? Settings.DefaultPath);
+        Random.InitState(o.Seed);
+        Application.isHeadless = o.Headless;
+        GameOptions.Language = o.Lang;
+        GameScenes.RegisterAll();
+
+        if (o.ListScenes)
+        {
+            foreach (var name in SceneManager.SceneNames.OrderBy(n => n, StringComparer.Ordinal)) Console.WriteLine(name);
+            return 0;
+        }
+
+        var start = o.Scene ?? GameScenes.Entrance;
+        if (!SceneManager.IsRegistered(start))
+        {
+            Console.Error.WriteLine($"error: no scene named '{start}' (see --list-scenes)");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+
+        InputScript? script = null;
+        if (o.InputFile != null)
+        {
+            try { script = InputScript.Parse(File.ReadAllText(o.InputFile)); }
+            catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: input script {o.InputFile}: {ex.Message}");
+                return 2;
+            }
+        }
+
+        var loop = new GameLoop();
+        GameBoot.Run();
+        SceneManager.LoadScene(start);
+
+        if (o.Bench) return Bench.Run(loop, o, script, started);
+
+        if (o.Headless)
+        {
+            Application.isHeadless = true;
+            var frame = 0;
+            while (!Application.isQuitting && (o.Frames == null || frame < o.Frames))
+            {
+                frame++;
+                script?.BeforeFrame();
+                loop.Step();
+            }
+        }
+        else
+        {
+            var code = DesktopHost.Run(loop, new DesktopOptions
+            {
+                MaxFrames = o.Frames,
+                ScreenshotPath = o.ScreenshotFile,
+                ScreenshotFrame = o.ScreenshotFrame,
+                BeforeFrame = _ => script?.BeforeFrame(),
+                QuitRequested = () => Application.isQuitting,
+            });
+            if (code != 0) return code;
+        }
+
+        Settings.Save();
+        Debug.Flush();
+        if ((o.Frames != null || o.Monkey != null) && GameLoop.ExceptionCount > 0)
+        {
+            Console.Error.WriteLine($"{GameLoop.ExceptionCount} callback(s) threw; see the log");
+            return 3;
+        }
+        return 0;
+    }
+}
+
+/// <summary>Frame figures for one scene: update CPU per frame, allocations, collections, memory, start-up.</summary>
+internal static class Bench
+{
+    public static int Run(GameLoop loop, Options o, InputScript? script, Stopwatch started)
+    {
+        Application.isHeadless = true;
+        var frames = o.Frames ?? 600;
+        // Warm-up: the scene activates and settles, the JIT compiles the hot paths.
+        loop.Step();
+        var firstFrame = started.Elapsed.TotalMilliseconds;
+        for (var i = 0; i < 120; i++) { script?.BeforeFrame(); loop.Step(); }
+
+        var times = new double[frames];
+        var gen0 = GC.CollectionCount(0);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            script?.BeforeFrame();
+            sw.Restart();
+            loop.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var collections = GC.CollectionCount(0) - gen0;
+        Array.Sort(times);
+        Console.WriteLine($"scene: {SceneManager.GetActiveScene().name}");
+        Console.WriteLine($"frames: {frames}");
+        Console.WriteLine($"update_ms_median: {times[frames / 2]:0.###}");
+        Console.WriteLine($"update_ms_p99: {times[Math.Min(frames - 1, (int)(frames * 0.99))]:0.###}");
+        Console.WriteLine($"bytes_per_frame: {allocated / Math.Max(1, frames)}");
+        Console.WriteLine($"gen0_collections: {collections}");
+        Console.WriteLine($"peak_working_set_mb: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.#}");
+        Console.WriteLine($"first_frame_ms: {firstFrame:0}");
+        Console.WriteLine($"exceptions: {GameLoop.ExceptionCount}");
+        return GameLoop.ExceptionCount > 0 ? 3 : 0;
+    }
+}

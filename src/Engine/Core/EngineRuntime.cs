@@ -21,6 +21,7 @@ public static class EngineRuntime
         Screen.Reset();
         Random.Reset(seed);
         Resources.Reset();
+        Application.Reset();
         Action[] resets;
         lock (_resets) resets = _resets.ToArray();
         foreach (var r in resets) r();

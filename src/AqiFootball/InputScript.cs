@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using AqiFootball.Engine;
+
+namespace AqiFootball;
+
+/// <summary>
+/// Scripted pointer and key events by frame: "FRAME down|move|up|tap X Y", "FRAME key NAME", "scene NAME"
+/// (waits until that scene is loaded; later frame numbers count from then). X and Y are canvas units of the
+/// 1920 × 1080 reference, origin bottom left. '#' starts a comment.
+/// </summary>
+public sealed class InputScript
+{
+    private abstract record Entry(int Line);
+    private sealed record PointerEntry(int Line, int Frame, string Kind, Vector2 Pos) : Entry(Line);
+    private sealed record KeyEntry(int Line, int Frame, KeyCode Key) : Entry(Line);
+    private sealed record SceneEntry(int Line, string Scene) : Entry(Line);
+
+    private readonly List<Entry> _entries = new();
+    private int _next;
+    private int _baseFrame;
+    private string? _waitScene;
+    private readonly List<(int frame, Vector2 pos)> _pendingUps = new();
+    private int _frame;
+
+    public static readonly Dictionary<string, KeyCode> KeyNames = new()
+    {
+        ["escape"] = KeyCode.Escape, ["f11"] = KeyCode.F11, ["up"] = KeyCode.UpArrow, ["down"] = KeyCode.DownArrow,
+        ["left"] = KeyCode.LeftArrow, ["right"] = KeyCode.RightArrow, ["space"] = KeyCode.Space, ["s"] = KeyCode.S,
+        ["enter"] = KeyCode.Return, ["f3"] = KeyCode.F3,
+    };
+
+    public bool Finished => _next >= _entries.Count && _pendingUps.Count == 0;
+
+    public static InputScript Parse(string text)
+    {
+        var s = new InputScript();
+        var lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = raw;
+            var hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts[0] == "scene")
+            {
+                if (parts.Length < 2) throw new FormatException($"line {lineNo}: scene needs a name");
+                s._entries.Add(new SceneEntry(lineNo, string.Join(' ', parts.Skip(1))));
+                continue;
+            }
+            if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 0)
+                throw new FormatException($"line {lineNo}: expected a frame number");
+            if (parts.Length < 2) throw new FormatException($"line {lineNo}: missing event");
+            switch (parts[1])
+            {
+                case "down" or "move" or "up" or "tap":
+                    if (parts.Length < 4
+                        || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                        throw new FormatException($"line {lineNo}: {parts[1]} needs X Y");
+                    s._entries.Add(new PointerEntry(lineNo, frame, parts[1], new Vector2(x, y)));
+                    break;
+                case "key":
+                    if (parts.Length < 3 || !KeyNames.TryGetValue(parts[2].ToLowerInvariant(), out var key))
+                        throw new FormatException($"line {lineNo}: unknown key");
+                    s._entries.Add(new KeyEntry(lineNo, frame, key));
+                    break;
+                default:
+                    throw new FormatException($"line {lineNo}: unknown event '{parts[1]}'");
+            }
+        }
+        return s;
+    }
+
+    /// <summary>Queues the events due before this frame's step.</summary>
+    public void BeforeFrame()
+    {
+        _frame++;
+        var rel = _frame - _baseFrame;
+        for (var i = _pendingUps.Count - 1; i >= 0; i--)
+        {
+            if (_pendingUps[i].frame > _frame) continue;
+            Input.QueuePointerUp(0, Screen.CanvasToScreen(_pendingUps[i].pos));
+            _pendingUps.RemoveAt(i);
+        }
+        while (_next < _entries.Count)
+        {
+            var e = _entries[_next];
+            if (e is SceneEntry se)
+            {
+                if (_waitScene == null) _waitScene = se.Scene;
+                // The scene became active at the end of the previous frame.
+                if (SceneManager.GetActiveScene().name != _waitScene) return;
+                _waitScene = null;
+                _baseFrame = _frame;
+                rel = 0;
+                _next++;
+                continue;
+            }
+            var frame = e is PointerEntry p0 ? p0.Frame : ((KeyEntry)e).Frame;
+            if (frame > rel) return;
+            _next++;
+            switch (e)
+            {
+                case PointerEntry p:
+                    var screen = Screen.CanvasToScreen(p.Pos);
+                    switch (p.Kind)
+                    {
+                        case "down": Input.QueuePointerDown(0, screen); break;
+                        case "move": Input.QueuePointerMove(0, screen); break;
+                        case "up": Input.QueuePointerUp(0, screen); break;
+                        case "tap":
+                            Input.QueuePointerDown(0, screen);
+                            _pendingUps.Add((_frame + 2, p.Pos));
+                            break;
+                    }
+                    break;
+                case KeyEntry k:
+                    Input.QueueKeyDown(k.Key);
+                    Input.QueueKeyUp(k.Key);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace AqiFootball.Engine;
+
+/// <summary>The running application: quitting, and whether it runs without a window.</summary>
+public static class Application
+{
+    public static bool isQuitting { get; private set; }
+    public static bool isHeadless { get; set; }
+
+    /// <summary>Raised once when a quit is asked for (settings are saved before it).</summary>
+    public static event Action? quitting;
+
+    public static void Quit()
+    {
+        if (isQuitting) return;
+        Settings.Save();
+        isQuitting = true;
+        try { quitting?.Invoke(); }
+        catch (Exception ex) { World.ReportException(ex, null); }
+    }
+
+    internal static void Reset() { isQuitting = false; quitting = null; }
+}
