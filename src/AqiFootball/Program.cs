@@ -12,8 +12,7 @@ try
 }
 catch (OptionsException ex)
 {
-    Console.Error.WriteLine($"error: {ex.Message}");
-    Console.Error.WriteLine(Options.Usage);
+    Console.Error.WriteLine($"error: {ex.Message}; {Options.Usage}");
     return 2;
 }
 
@@ -52,8 +51,7 @@ internal static class Runner
         var start = o.Scene ?? GameScenes.Entrance;
         if (!SceneManager.IsRegistered(start))
         {
-            Console.Error.WriteLine($"error: no scene named '{start}' (see --list-scenes)");
-            Console.Error.WriteLine(Options.Usage);
+            Console.Error.WriteLine($"error: no scene named '{start}' (see --list-scenes); {Options.Usage}");
             return 2;
         }
 
@@ -100,7 +98,7 @@ internal static class Runner
 
         Settings.Save();
         Debug.Flush();
-        if ((o.Frames != null || o.Monkey != null) && GameLoop.ExceptionCount > 0)
+        if (o.Frames != null && GameLoop.ExceptionCount > 0)
         {
             Console.Error.WriteLine($"{GameLoop.ExceptionCount} callback(s) threw; see the log");
             return 3;
