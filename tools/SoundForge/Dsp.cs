@@ -221,6 +221,32 @@ public static class Level
 
 public static class Wav
 {
+    /// <summary>Reads a 16-bit PCM WAV (as written by sox or by <see cref="Write"/>) into float channels.</summary>
+    public static float[][] Read(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        int pos = 12, channels = 0;
+        while (pos + 8 <= bytes.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(bytes, pos, 4);
+            int size = BitConverter.ToInt32(bytes, pos + 4);
+            if (id == "fmt ") channels = BitConverter.ToInt16(bytes, pos + 10);
+            if (id == "data")
+            {
+                if (size <= 0 || pos + 8 + size > bytes.Length) size = bytes.Length - pos - 8;
+                int frames = size / (2 * channels);
+                var ch = new float[channels][];
+                for (int c = 0; c < channels; c++) ch[c] = new float[frames];
+                for (int i = 0; i < frames; i++)
+                    for (int c = 0; c < channels; c++)
+                        ch[c][i] = BitConverter.ToInt16(bytes, pos + 8 + 2 * (i * channels + c)) / 32768f;
+                return ch;
+            }
+            pos += 8 + size + (size & 1);
+        }
+        throw new InvalidDataException("no data chunk in " + path);
+    }
+
     /// <summary>Writes 16-bit PCM with TPDF dither.</summary>
     public static void Write(string path, int seed, params float[][] ch)
     {

@@ -33,6 +33,9 @@ public sealed class Song
         Name = name; Bpm = bpm; BeatsPerBar = beatsPerBar; Transpose = transpose; Swing = swing;
     }
 
+    /// <summary>How far the loudest peak had to be pulled down to meet the peak ceiling at the target RMS.</summary>
+    public double LimiterReductionDb { get; private set; }
+
     public double BeatSeconds => 60.0 / Bpm;
     public double LengthSeconds => Bars * BeatsPerBar * BeatSeconds;
 
@@ -178,6 +181,8 @@ public sealed class Song
         var or = new float[n];
         for (int i = 0; i < total; i++) { ol[i % n] += l[i]; or[i % n] += r[i]; }
         double target = Dsp.DbToGain(targetRmsDb), thr = Dsp.DbToGain(peakDb);
+        double scaledPeak = Level.Peak(ol, or) * target / Level.Rms(ol, or);
+        LimiterReductionDb = Math.Max(0, Dsp.GainToDb(scaledPeak / thr));
         for (int k = 0; k < 4; k++)
         {
             Level.Scale(target / Level.Rms(ol, or), ol, or);

@@ -11,6 +11,16 @@ if (args.Length < 1)
     Console.Error.WriteLine("usage: SoundForge <wav-output-dir> [--only NAME]");
     return 2;
 }
+if (args[0] == "--seam")
+{
+    // seam check of decoded files: SoundForge --seam a.wav b.wav ...
+    foreach (var f in args.Skip(1))
+    {
+        var ch = Wav.Read(f);
+        Console.WriteLine($"{Path.GetFileNameWithoutExtension(f),-14} {Seam(ch)}");
+    }
+    return 0;
+}
 string outDir = args[0];
 string? only = args.Length >= 3 && args[1] == "--only" ? args[2] : null;
 Directory.CreateDirectory(Path.Combine(outDir, "BGM"));
@@ -44,6 +54,7 @@ foreach (var song in Songs.All())
     foreach (var p in song.Problems) { Console.WriteLine("PROBLEM " + p); problems++; }
     var (l, r) = song.Render(MusicRmsDb, MusicPeakDb);
     Wav.Write(Path.Combine(outDir, "BGM", song.Name + ".wav"), 1, l, r);
+    Console.WriteLine($"BGM    limiter max gain reduction {song.LimiterReductionDb:F1} dB");
     Console.WriteLine($"BGM    {Stats(song.Name, l.Length / (double)Dsp.SampleRate, new[] { l, r })}  {song.Bars} bars @ {song.Bpm} bpm  {song.Notes.Count} notes  {Seam(new[] { l, r })}");
 }
 

@@ -37,4 +37,11 @@ if command -v sox >/dev/null; then
       "$(awk -v x="$rms" 'BEGIN{print 20*log(x)/log(10)}')" "$(awk -v x="$pk" 'BEGIN{print 20*log(x)/log(10)}')" "$(stat -c %s "$f")"
   done
   du -ch "$repo"/assets/Audio/BGM/*.ogg "$repo"/assets/Audio/Effect/*.ogg | tail -1
+  echo
+  echo "Loop seams of the decoded files (the step from the last sample to the first should look like any other step):"
+  mkdir -p "$tmp/decoded"
+  for f in "$repo"/assets/Audio/BGM/*.ogg "$repo/assets/Audio/Effect/喷漆.ogg"; do
+    sox "$f" -b 16 "$tmp/decoded/$(basename "$f" .ogg).wav"
+  done
+  dotnet run -c Release --no-build --project "$here/SoundForge.csproj" -- --seam "$tmp"/decoded/*.wav
 fi
