@@ -76,9 +76,9 @@ public static class Effects
     /// <summary>Final touch for one-shots: gentle high cut, fade the very end, peak to <paramref name="peakDb"/>.</summary>
     static float[] Finish(float[] b, double peakDb = -6, double highCut = 9000)
     {
-        var lp = new OnePole(highCut);
+        var lp = new Svf(highCut, 0.7);
         var hp = new Svf(35, 0.7);
-        for (int i = 0; i < b.Length; i++) { hp.Process(lp.Process(b[i])); b[i] = (float)hp.High; }
+        for (int i = 0; i < b.Length; i++) { lp.Process(b[i]); hp.Process(lp.Low); b[i] = (float)hp.High; }
         int fade = Math.Min(b.Length / 4, (int)(0.015 * SR));
         for (int i = 0; i < fade; i++) b[b.Length - 1 - i] *= (float)(i / (double)fade);
         int fin = Math.Min(b.Length / 8, 44);
@@ -135,10 +135,10 @@ public static class Effects
             var p2 = Inst.HornCore(M("F#3"), M("F#3"), 0.3, 1, 0.04, 0.5);
             var p3 = Inst.HornCore(M("F3"), M("F3"), 0.3, 1, 0.04, 0.5);
             var p4 = Inst.HornCore(M("E3"), M("E3") * 0.985, 1.0, 1, 0.04, 0.5, 0.025, 6);
-            yield return One("失败", WithReverb(Mix(2.1, (0, p1, 1), (0.38, p2, 1), (0.76, p3, 1), (1.14, p4, 1)), 0.4));
+            yield return One("失败", WithReverb(Mix(2.1, (0, p1, 1), (0.38, p2, 1), (0.76, p3, 1), (1.14, p4, 1)), 0.4), -8);
             var q1 = Inst.HornCore(M("C4"), M("C4"), 0.28, 1, 0.04, 0.5);
             var q2 = Inst.HornCore(M("B3"), M("A3"), 0.75, 1, 0.04, 0.5, 0.02, 6);
-            yield return One("失败 1", WithReverb(Mix(1.35, (0, q1, 1), (0.36, q2, 1)), 0.4));
+            yield return One("失败 1", WithReverb(Mix(1.35, (0, q1, 1), (0.36, q2, 1)), 0.4), -8);
         }
 
         // small crack: a few tiny dry snaps
@@ -167,7 +167,7 @@ public static class Effects
         }
 
         // boing: spring pitch rising with a wobble
-        yield return One("跳跃", Tone(0.42,
+        yield return One("跳跃", Tone(0.5,
             t => (200 + 900 * t) * (1 + 0.12 * Math.Exp(-t / 0.15) * Math.Sin(Dsp.TwoPi * 16 * t)),
             t => Perc(t, 0.004, 0.16), 0.3, 0.08));
 
@@ -197,11 +197,11 @@ public static class Effects
             var rng = new Random(21);
             double rustle = 1;
             yield return One("篮网", Noise(0.55, t => 900 + 2600 * Math.Min(1, t / 0.18), 1.4,
-                t => { if (((int)(t * SR) & 255) == 0) rustle = 0.7 + 0.3 * rng.NextDouble(); return Perc(t, 0.05, 0.12) * rustle; }, 22), -7);
+                t => { if (((int)(t * SR) & 255) == 0) rustle = 0.7 + 0.3 * rng.NextDouble(); return Perc(t, 0.05, 0.12) * rustle; }, 22), -7, 7000);
         }
 
         // swish
-        yield return One("甩动", Noise(0.3, t => 600 + 2200 * t / 0.3, 1.8, t => Bump(t, 0.3), 31), -8);
+        yield return One("甩动", Noise(0.3, t => 600 + 2200 * t / 0.3, 1.8, t => Bump(t, 0.3), 31), -8, 7000);
 
         // cartoon poof: low thump with a puff of soft noise
         yield return One("爆炸", Mix(0.6,
@@ -218,7 +218,7 @@ public static class Effects
         yield return One("点击文字", Tone(0.13, t => 450 + 500 * Math.Min(1, t / 0.06), t => Perc(t, 0.003, 0.04), 0.1));
 
         // slide whoosh
-        yield return One("滑行", Noise(0.7, t => 400 + 1200 * Math.Sin(Math.PI * t / 0.7), 1.5, t => Bump(t, 0.7), 51), -8);
+        yield return One("滑行", Noise(0.7, t => 400 + 1200 * Math.Sin(Math.PI * t / 0.7), 1.5, t => Bump(t, 0.7), 51), -8, 7000);
 
         // time is up: two soft bell strikes
         yield return One("时间到", WithReverb(Mix(1.9, (0, Inst.Bell(M("A5"), 1.5, 1), 1), (0.42, Inst.Bell(M("A5"), 1.45, 1), 0.85)), 0.5));
@@ -274,7 +274,7 @@ public static class Effects
         // whiff
         yield return One("miss", Mix(0.3,
             (0, Noise(0.28, t => 1800 - 3500 * t, 1.6, t => Bump(t, 0.28), 81), 1),
-            (0, Tone(0.28, t => 520 - 600 * t, t => Bump(t, 0.28) * 0.5), 0.25)), -8);
+            (0, Tone(0.28, t => 520 - 600 * t, t => Bump(t, 0.28) * 0.5), 0.25)), -8, 7000);
 
         // click-lock
         yield return One("lock", Mix(0.16,
@@ -294,14 +294,14 @@ public static class Effects
         yield return One("boss", WithReverb(Mix(1.3,
             (0, Inst.HornCore(M("G2"), M("G2"), 0.18, 1, 0.03, 0.65), 1),
             (0.24, Inst.HornCore(M("G2"), M("G2"), 0.18, 1, 0.03, 0.65), 1),
-            (0.48, Inst.HornCore(M("D2"), M("C#2"), 0.7, 1, 0.04, 0.65, 0.02, 5.5), 1)), 0.3));
+            (0.48, Inst.HornCore(M("D2"), M("C#2"), 0.7, 1, 0.04, 0.65, 0.02, 5.5), 1)), 0.3), -7);
 
         // comic descending slide whistle and pop
         yield return One("bossdie", Mix(1.1,
             (0, Tone(0.75, t => 1200 * Math.Pow(250.0 / 1200, t / 0.7) * (1 + 0.015 * Math.Sin(Dsp.TwoPi * 7 * t)),
                 t => Dsp.FadeIn(t, 0.02) * Math.Min(1, (0.75 - t) / 0.05), 0.1), 0.7),
             (0.75, Tone(0.2, t => 300 + 500 * Math.Exp(-t / 0.015), t => Perc(t, 0.001, 0.04), 0.15), 1),
-            (0.75, Noise(0.35, t => 300 + 1000 * Math.Exp(-t / 0.06), 0.8, t => Perc(t, 0.005, 0.08), 111, true), 0.6)));
+            (0.75, Noise(0.35, t => 300 + 1000 * Math.Exp(-t / 0.06), 0.8, t => Perc(t, 0.005, 0.08), 111, true), 0.6)), -7);
 
         // pleasant two-note chime (ding-dong)
         yield return One("Thanks", WithReverb(Mix(1.5,

@@ -72,10 +72,14 @@ public static class Inst
     }
 
     /// <summary>Karplus-Strong plucked string with all-pass fine tuning; damped after the note's length.</summary>
-    public static float[] Pluck(double f, double dur, double vel, Random rng) => PluckCore(f, dur, vel, rng, 0.996, 0.55);
+    public static float[] Pluck(double f, double dur, double vel, Random rng) => PluckCore(f, dur, vel, rng, 1.2, 0.55);
 
-    public static float[] PluckCore(double f, double dur, double vel, Random rng, double loss, double brightness)
+    /// <param name="t60">time for the fundamental to fall by 60 dB while the note is held</param>
+    public static float[] PluckCore(double f, double dur, double vel, Random rng, double t60, double brightness)
     {
+        // loop gain per period so the fundamental decays in t60 seconds at any pitch (the averaging filter
+        // alone loses cos(pi f / SR) per period)
+        double loss = Math.Min(0.99995, Math.Pow(10, -3 / (t60 * f)) / Math.Cos(Math.PI * f / SR));
         double ring = 0.12;
         var b = Buf(dur + ring);
         double p = (double)SR / f;
@@ -137,7 +141,7 @@ public static class Inst
         double[] amp = { 1, 0.32, 0.1, 0.05 };
         double[] tau = { 1.4, 0.6, 0.3, 0.18 };
         double scale = Math.Pow(523.25 / f, 0.4);
-        double len = Math.Min(tau[0] * scale * 5, 4);
+        double len = Math.Min(Math.Min(tau[0] * scale * 5, 4), dur + 0.9);
         var b = Buf(len);
         for (int i = 0; i < b.Length; i++)
         {
@@ -146,7 +150,8 @@ public static class Inst
                 if (ratio[k] * f < MaxPartialHz)
                     y += amp[k] * Math.Sin(Dsp.TwoPi * ratio[k] * f * t) * Math.Exp(-t / (tau[k] * scale));
             double tail = t > len - 0.05 ? (len - t) / 0.05 : 1;
-            b[i] = (float)(y * vel * Dsp.FadeIn(t, 0.002) * Math.Max(0, tail));
+            double damper = t > dur + 0.1 ? Math.Exp(-(t - dur - 0.1) / 0.2) : 1;
+            b[i] = (float)(y * vel * Dsp.FadeIn(t, 0.002) * Math.Max(0, tail) * damper);
         }
         return b;
     }

@@ -36,6 +36,17 @@ public sealed class Song
     /// <summary>How far the loudest peak had to be pulled down to meet the peak ceiling at the target RMS.</summary>
     public double LimiterReductionDb { get; private set; }
 
+    /// <summary>Dry energy of each track (sum of squares after a 400 Hz high-pass as a rough loudness weighting, before
+    /// the reverb), for judging the balance.</summary>
+    public readonly Dictionary<string, double> TrackEnergy = new();
+
+    public string Balance()
+    {
+        double lead = TrackEnergy.Values.Max();
+        return string.Join("  ", TrackEnergy.OrderByDescending(kv => kv.Value)
+            .Select(kv => $"{kv.Key} {Dsp.GainToDb(Math.Sqrt(kv.Value / lead)):F0}"));
+    }
+
     public double BeatSeconds => 60.0 / Bpm;
     public double LengthSeconds => Bars * BeatsPerBar * BeatSeconds;
 
@@ -158,6 +169,7 @@ public sealed class Song
         var r = new float[total];
         var send = new float[total];
         var rng = new Random(Name.Aggregate(17, (h, c) => h * 31 + c));
+        TrackEnergy.Clear();
         foreach (var ev in Notes.OrderBy(e => e.Beat))
         {
             double t0 = MapBeat(ev.Beat) * BeatSeconds;
@@ -168,6 +180,10 @@ public sealed class Song
             double th = (ev.Track.Pan + 1) * Math.PI / 4;
             double gl = Math.Cos(th) * Math.Sqrt(2) * ev.Track.Gain, gr = Math.Sin(th) * Math.Sqrt(2) * ev.Track.Gain;
             double gs = ev.Track.Send * ev.Track.Gain;
+            double e = 0;
+            var weight = new Svf(400, 0.7);  // rough loudness weighting: low notes count less
+            foreach (var v in buf) { weight.Process(v); e += weight.High * weight.High; }
+            TrackEnergy[ev.Track.Name] = TrackEnergy.GetValueOrDefault(ev.Track.Name) + e * ev.Track.Gain * ev.Track.Gain;
             for (int i = 0; i < buf.Length && s0 + i < total; i++)
             {
                 l[s0 + i] += (float)(buf[i] * gl);

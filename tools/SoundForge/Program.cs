@@ -54,7 +54,7 @@ foreach (var song in Songs.All())
     foreach (var p in song.Problems) { Console.WriteLine("PROBLEM " + p); problems++; }
     var (l, r) = song.Render(MusicRmsDb, MusicPeakDb);
     Wav.Write(Path.Combine(outDir, "BGM", song.Name + ".wav"), 1, l, r);
-    Console.WriteLine($"BGM    limiter max gain reduction {song.LimiterReductionDb:F1} dB");
+    Console.WriteLine($"BGM    {song.Name}: limiter max gain reduction {song.LimiterReductionDb:F1} dB; track balance (dB): {song.Balance()}");
     Console.WriteLine($"BGM    {Stats(song.Name, l.Length / (double)Dsp.SampleRate, new[] { l, r })}  {song.Bars} bars @ {song.Bpm} bpm  {song.Notes.Count} notes  {Seam(new[] { l, r })}");
 }
 

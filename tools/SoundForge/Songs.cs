@@ -17,7 +17,7 @@ public static class Songs
         var flute = Lead("flute", Inst.Flute, 0.45, 0.05, 0.3);
         var bells = Lead("bells", Inst.Celesta, 0.22, 0.35, 0.45);
         var pad = Lead("pad", Inst.Pad, 0.11, -0.2, 0.5);
-        var bass = Lead("bass", Inst.Bass, 0.42, 0, 0.05);
+        var bass = Lead("bass", Inst.Bass, 0.32, 0, 0.05);
         var timp = Lead("timpani", Inst.Tom, 0.45, -0.1, 0.25);
         var arp = Lead("arp", Inst.Pluck, 0.20, -0.45, 0.3);
         var kick = Lead("kick", Inst.Kick, 0.40, 0, 0.05);
@@ -60,11 +60,11 @@ public static class Songs
         var s = new Song("BGM1", 120, 4, -5) { ReverbWet = 0.8 };
         var marimba = Lead("marimba", Inst.Marimba, 0.62, 0, 0.25);
         var bells = Lead("bells", Inst.Celesta, 0.2, 0.4, 0.4);
-        var pluck = Lead("pah", Inst.Pluck, 0.22, -0.35, 0.2);
+        var pluck = Lead("pah", Inst.Pluck, 0.3, -0.35, 0.2);
         var pad = Lead("pad", Inst.Pad, 0.08, 0.2, 0.5);
         var bass = Lead("bass", Inst.Bass, 0.45, 0, 0.05);
         var kick = Lead("kick", Inst.Kick, 0.38, 0, 0.05);
-        var snare = Lead("snare", Inst.Snare, 0.14, 0.1, 0.2);
+        var snare = Lead("snare", Inst.Snare, 0.2, 0.1, 0.2);
         var hat = Lead("hat", Inst.Hat, 0.07, 0.35, 0.05);
         var shaker = Lead("shaker", Inst.Shaker, 0.05, -0.4, 0.1);
 
@@ -101,13 +101,14 @@ public static class Songs
     static Song Bgm2()
     {
         var s = new Song("BGM2", 126, 4, 2) { ReverbWet = 0.7 };
-        var lead = Lead("pluck", Inst.Pluck, 0.55, 0.05, 0.25);
+        var lead = Lead("pluck", Inst.Pluck, 0.8, 0.05, 0.25);
+        var leadAir = Lead("lead-flute", Inst.Flute, 0.16, 0.05, 0.3);
         var flute = Lead("flute", Inst.Flute, 0.3, -0.1, 0.3);
-        var arp = Lead("arp", Inst.Celesta, 0.17, 0.45, 0.35);
+        var arp = Lead("arp", Inst.Celesta, 0.12, 0.45, 0.35);
         var pad = Lead("pad", Inst.Pad, 0.08, -0.3, 0.5);
         var stab = Lead("stab", Inst.Triangle, 0.12, -0.4, 0.2);
-        var bass = Lead("bass", Inst.Bass, 0.42, 0, 0.04);
-        var kick = Lead("kick", Inst.Kick, 0.42, 0, 0.05);
+        var bass = Lead("bass", Inst.Bass, 0.32, 0, 0.04);
+        var kick = Lead("kick", Inst.Kick, 0.32, 0, 0.05);
         var snare = Lead("snare", Inst.Snare, 0.17, 0.1, 0.2);
         var hat = Lead("hat", Inst.Hat, 0.08, 0.35, 0.05);
 
@@ -120,7 +121,7 @@ public static class Songs
         const string drive = "RRRRRRRR";
 
         var a = s.Section(aChords, aMel);
-        a.Melody(lead, 0.75).Bass(bass, 0.6, drive, 0.5, 40, 0.6).Stabs(stab, 0.5, ".x.x.x.x", 0.5, 57, 0.4)
+        a.Melody(lead, 0.75).Melody(leadAir, 0.5, 0, false).Bass(bass, 0.6, drive, 0.5, 40, 0.6).Stabs(stab, 0.5, ".x.x.x.x", 0.5, 57, 0.4)
             .Drum(kick, 0.85, "X.....x.X.......").Drum(snare, 0.7, "....X.......X...").Drum(hat, 0.8, "x.-.x.-.x.-.x.-.");
 
         var b = s.Section("F | G | Em | Am | F | G | C | G",
@@ -132,7 +133,7 @@ public static class Songs
             .Drum(kick, 0.85, "X.......X.......").Drum(snare, 0.7, "....X.......X.x.").Drum(hat, 0.8, "x-x-x-x-x-x-x-x-");
 
         var a2 = s.Section(aChords, aMel);
-        a2.Melody(lead, 0.75).Melody(arp, 0.35, 1, false).Bass(bass, 0.6, drive, 0.5, 40, 0.6)
+        a2.Melody(lead, 0.75).Melody(leadAir, 0.5, 0, false).Melody(arp, 0.35, 1, false).Bass(bass, 0.6, drive, 0.5, 40, 0.6)
             .Stabs(stab, 0.5, ".x.x.x.x", 0.5, 57, 0.4).Pad(pad, 0.4)
             .Drum(kick, 0.85, "X.....x.X.......").Drum(snare, 0.7, "....X.......X...").Drum(hat, 0.8, "x.-.x.-.x.-.x.-.");
 
@@ -150,13 +151,13 @@ public static class Songs
     static Song Bgm3()
     {
         var s = new Song("BGM3", 112, 4, -7, 0.667) { ReverbWet = 0.8 };
-        var pluck = Lead("pluck", Inst.Pluck, 0.55, 0.05, 0.25);
+        var pluck = Lead("pluck", Inst.Pluck, 0.85, 0.05, 0.25);
         var marimba = Lead("marimba", Inst.Marimba, 0.6, -0.05, 0.25);
         var flute = Lead("flute", Inst.Flute, 0.42, 0.1, 0.3);
         var skank = Lead("skank", Inst.Pluck, 0.18, -0.4, 0.2);
         var pad = Lead("pad", Inst.Pad, 0.07, 0.3, 0.5);
-        var bass = Lead("bass", Inst.Bass, 0.45, 0, 0.04);
-        var kick = Lead("kick", Inst.Kick, 0.38, 0, 0.05);
+        var bass = Lead("bass", Inst.Bass, 0.34, 0, 0.04);
+        var kick = Lead("kick", Inst.Kick, 0.32, 0, 0.05);
         var snare = Lead("snare", Inst.Snare, 0.15, 0.1, 0.2);
         var hat = Lead("hat", Inst.Hat, 0.08, 0.35, 0.05);
         var shaker = Lead("shaker", Inst.Shaker, 0.05, -0.4, 0.1);
