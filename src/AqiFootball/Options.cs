@@ -22,7 +22,7 @@ public sealed class Options
 
     public const string Usage =
         "usage: AqiFootball [--headless] [--frames N] [--scene NAME] [--settings FILE] [--seed N] [--lang zh|en] [--log] " +
-        "[--input FILE] [--screenshot FILE --at FRAME] [--assets DIR] [--bench] [--list-scenes]";
+        "[--input FILE] [--screenshot FILE --at FRAME] [--assets DIR] [--bench] [--monkey N] [--list-scenes]";
 
     public static Options Parse(string[] args)
     {
@@ -58,6 +58,7 @@ public sealed class Options
                 case "--at": o.ScreenshotFrame = NextInt(); if (o.ScreenshotFrame < 1) throw new OptionsException("--at must be 1 or more"); break;
                 case "--assets": o.AssetsDir = Next(); break;
                 case "--bench": o.Bench = true; break;
+                case "--monkey": o.Monkey = NextInt(); if (o.Monkey < 0) throw new OptionsException("--monkey must be 0 or more"); break;
                 case "--list-scenes": o.ListScenes = true; break;
                 default: throw new OptionsException($"unknown option '{a}'");
             }

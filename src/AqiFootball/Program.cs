@@ -71,6 +71,7 @@ internal static class Runner
         SceneManager.LoadScene(start);
 
         if (o.Bench) return Bench.Run(loop, o, script, started);
+        if (o.Monkey is { } monkeyEvents) return RunMonkey(loop, monkeyEvents, o.Seed);
 
         if (o.Headless)
         {
@@ -104,6 +105,23 @@ internal static class Runner
             return 3;
         }
         return 0;
+    }
+
+    private static int RunMonkey(GameLoop loop, int events, int seed)
+    {
+        Application.isHeadless = true;
+        var monkey = new Monkey(events, seed);
+        // A quit request (an exit dialog) ends the soak early; the summary says how far it got.
+        var limit = events * 200L + 600;
+        for (long frame = 0; !monkey.Done && !Application.isQuitting && frame < limit; frame++)
+        {
+            monkey.BeforeFrame();
+            loop.Step();
+        }
+        loop.Run(60);
+        Settings.Save();
+        Console.WriteLine($"events: {monkey.Events}, scenes visited: {monkey.ScenesVisited}, exceptions: {GameLoop.ExceptionCount}");
+        return GameLoop.ExceptionCount > 0 ? 3 : 0;
     }
 }
 

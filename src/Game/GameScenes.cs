@@ -32,6 +32,7 @@ public static class GameScenes
         foreach (var (name, colour) in Placeholders)
             SceneManager.Register(name, PlaceholderScene.Builder(name, colour));
         SceneManager.Register(Loading, LoadingScene.Build);
+        DevScenes.RegisterAll();
     }
 }
 

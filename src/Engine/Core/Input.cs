@@ -30,6 +30,8 @@ public static class Input
     private static readonly HashSet<KeyCode> _held = new(), _down = new(), _up = new();
     private static readonly List<Touch> _touches = new();
     private static Vector2 _mouse;
+    private static readonly List<int> _released = new(), _ids = new();
+    private static readonly HashSet<(bool key, int id)> _changed = new();
 
     private sealed class PointerState
     {
@@ -49,10 +51,16 @@ public static class Input
     internal static void BeginFrame()
     {
         _down.Clear(); _up.Clear();
-        foreach (var id in _pointers.Where(kv => kv.Value.Up).Select(kv => kv.Key).ToList()) _pointers.Remove(id);
-        foreach (var p in _pointers.Values) { p.Down = false; p.Prev = p.Pos; }
+        if (_pointers.Count > 0)
+        {
+            _released.Clear();
+            foreach (var (id, p) in _pointers) if (p.Up) _released.Add(id);
+            foreach (var id in _released) _pointers.Remove(id);
+            foreach (var p in _pointers.Values) { p.Down = false; p.Prev = p.Pos; }
+        }
 
-        var changed = new HashSet<(bool key, int id)>();
+        var changed = _changed;
+        changed.Clear();
         lock (_queue)
         {
             while (_queue.Count > 0)
@@ -88,8 +96,13 @@ public static class Input
         }
 
         _touches.Clear();
-        foreach (var (id, p) in _pointers.OrderBy(kv => kv.Key))
+        if (_pointers.Count == 0) return;
+        _ids.Clear();
+        _ids.AddRange(_pointers.Keys);
+        _ids.Sort();
+        foreach (var id in _ids)
         {
+            var p = _pointers[id];
             _touches.Add(new Touch
             {
                 fingerId = id,
