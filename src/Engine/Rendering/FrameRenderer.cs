@@ -14,6 +14,7 @@ public static class FrameRenderer
 
     private static readonly List<(Renderer r, int order)> _world = new();
     private static readonly List<Camera> _targetCameras = new();
+    private static readonly HashSet<Transform> _inCanvas = new(ReferenceEqualityComparer.Instance);
 
     public static void Render(IRenderer r)
     {
@@ -75,12 +76,20 @@ public static class FrameRenderer
     private static void CollectWorld(Camera cam)
     {
         _world.Clear();
+        _inCanvas.Clear();
         var order = 0;
+        // Objects come parent first, so one set tells whether an object sits inside a canvas.
         foreach (var g in World.AllObjects(false))
         {
+            var t = g.transform;
+            if (t.parent is { } p && _inCanvas.Contains(p) || g.GetComponent<Canvas>() != null)
+            {
+                _inCanvas.Add(t);
+                continue;
+            }
             if (!cam.SeesLayer(g.layer)) continue;
             foreach (var c in g._components)
-                if (c is Renderer rd && rd.enabled && rd.IsAlive && rd.GetComponentInParent<Canvas>() == null)
+                if (c is Renderer rd && rd.enabled && rd.IsAlive)
                     _world.Add((rd, order++));
         }
         _world.Sort(static (a, b) =>
