@@ -91,7 +91,7 @@ public static class SkiaPictures
         return bmp.Bytes;
     }
 
-#pragma warning disable CS0618 // the path builder API differs between SkiaSharp versions; these calls work on all
+#pragma warning disable CS0618 // the older path calls are enough for a 64-pixel icon
     private static SKPath Circle(float x, float y, float r) { var p = new SKPath(); p.AddCircle(x, y, r); return p; }
 
     private static SKPath Pentagon(float cx, float cy, float r, float startDeg)

@@ -7,6 +7,7 @@ string scene = "DrawDemo";
 int frames = 180, at = 60;
 string? shot = null;
 var bench = false;
+int width = 1280, height = 720;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -16,6 +17,7 @@ for (var i = 0; i < args.Length; i++)
         case "--screenshot": shot = args[++i]; break;
         case "--at": at = int.Parse(args[++i]); break;
         case "--bench": bench = true; break;
+        case "--size": var wh = args[++i].Split('x'); width = int.Parse(wh[0]); height = int.Parse(wh[1]); break;
     }
 }
 Debug.ToStdout = true;
@@ -31,6 +33,8 @@ var samples = new List<double>();
 var rc = DesktopHost.Run(loop, new DesktopOptions
 {
     MaxFrames = frames,
+    Width = width,
+    Height = height,
     ScreenshotPath = shot,
     ScreenshotFrame = at,
     BeforeFrame = f => { if (f > 30 && DesktopHost.LastDrawMilliseconds > 0) samples.Add(DesktopHost.LastDrawMilliseconds); },
