@@ -15,16 +15,39 @@ public sealed class DesktopOptions
     public Action<int>? BeforeFrame { get; set; }
     /// <summary>Polled after every frame; true ends the run cleanly.</summary>
     public Func<bool>? QuitRequested { get; set; }
+    /// <summary>The font for texts; the shipped one under the assets folder when null.</summary>
+    public string? FontFile { get; set; }
 }
 
 /// <summary>Runs the game loop in a MonoGame window at a fixed 60 frames a second.</summary>
 public static class DesktopHost
 {
+    /// <summary>CPU milliseconds spent drawing the last drawn frame (for the draw benchmark).</summary>
+    public static double LastDrawMilliseconds => WindowGame.LastDrawMilliseconds;
+
+    /// <summary>Installs picture decoders and the font. Safe to call more than once; needs no graphics device.</summary>
+    public static void InstallBackend(string? fontFile = null)
+    {
+        SkiaPictures.Install();
+        var font = fontFile ?? Path.Combine(Resources.Root, "Fonts", "LXGWWenKai-Regular.ttf");
+        if (FontStashTextEngine.TryLoad(font) is { } engine) Text.engine = engine;
+    }
+
     /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
     public static int Run(GameLoop loop, DesktopOptions options)
     {
-        using var game = new WindowGame(loop, options);
-        game.Run();
-        return game.ExitCode;
+        try
+        {
+            InstallBackend(options.FontFile);
+            using var game = new WindowGame(loop, options);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError($"the window stopped on an error: {ex}");
+            Debug.Flush();
+            return 1;
+        }
     }
 }

@@ -1,19 +1,45 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using AqiFootball.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace AqiFootball.Desktop;
 
-/// <summary>The MonoGame window: steps the loop once per 1/60 s and presents each simulated frame.</summary>
+/// <summary>
+/// The MonoGame window: steps the loop once per 1/60 s and presents each simulated frame. When the machine
+/// lags, MonoGame calls Update several times before one Draw; only that last frame is drawn. With a
+/// screenshot requested every simulated frame is drawn, so frame N is the one saved.
+/// </summary>
 internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 {
+    private static readonly (Keys key, KeyCode code)[] KeyMap =
+    {
+        (Keys.Escape, KeyCode.Escape), (Keys.F11, KeyCode.F11), (Keys.F3, KeyCode.F3),
+        (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow), (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow),
+        (Keys.Space, KeyCode.Space), (Keys.S, KeyCode.S), (Keys.Enter, KeyCode.Return),
+    };
+
     private readonly GameLoop _loop;
     private readonly DesktopOptions _options;
     private readonly GraphicsDeviceManager _graphics;
+    private MonoGameRenderer? _renderer;
     private int _frame;
+    private KeyboardState _keys;
+    private bool _mouseDown;
+    private readonly Dictionary<int, int> _touchIds = new();
+    private int _nextTouchId = 1;
+    private bool _fullscreen;
+    private Microsoft.Xna.Framework.Point _windowedSize, _windowedPos;
+    private bool _frameDrawn = true;
 
     public int ExitCode { get; private set; }
+
+    /// <summary>CPU milliseconds of the last drawn frame (from the render systems to the last batch call).</summary>
+    public static double LastDrawMilliseconds { get; private set; }
 
     public WindowGame(GameLoop loop, DesktopOptions options)
     {
@@ -24,29 +50,199 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = true;
+        // A screenshot run draws every simulated frame: one Update per Draw, no catch-up.
+        IsFixedTimeStep = options.ScreenshotPath == null;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
     }
 
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.Title = _options.Title;
+        TrySetIcon();
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new MonoGameRenderer(GraphicsDevice);
+        _loop.Draw = DrawFrame;
+    }
+
     protected override void Update(GameTime gameTime)
     {
         _frame++;
-        Engine.Screen.SetSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        var pp = GraphicsDevice.PresentationParameters;
+        Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        PollInput();
         _options.BeforeFrame?.Invoke(_frame);
         _loop.Step(Engine.Time.Step, draw: false);
+        _frameDrawn = false;
+        if (Engine.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (_options.QuitRequested?.Invoke() == true || (_options.MaxFrames is { } max && _frame >= max)) Exit();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        var cam = Camera.main;
-        var c = cam?.backgroundColor ?? Engine.Color.black;
-        GraphicsDevice.Clear(new XnaColor(c.r, c.g, c.b, 1f));
+        if (!_frameDrawn)
+        {
+            _frameDrawn = true;
+            var sw = Stopwatch.StartNew();
+            _loop.RenderFrame();
+            LastDrawMilliseconds = sw.Elapsed.TotalMilliseconds;
+            if (_options.ScreenshotPath is { } shot && _frame == _options.ScreenshotFrame) SaveScreenshot(shot);
+        }
         base.Draw(gameTime);
+    }
+
+    private void DrawFrame()
+    {
+        var r = _renderer;
+        if (r == null) return;
+        r.BeginFrame();
+        try { FrameRenderer.Render(r); }
+        finally { r.EndFrame(); }
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            var w = pp.BackBufferWidth;
+            var h = pp.BackBufferHeight;
+            var px = new XnaColor[w * h];
+            GraphicsDevice.GetBackBufferData(px);
+            var bytes = new byte[w * h * 4];
+            for (var i = 0; i < px.Length; i++)
+            {
+                bytes[i * 4] = px[i].R;
+                bytes[i * 4 + 1] = px[i].G;
+                bytes[i * 4 + 2] = px[i].B;
+                bytes[i * 4 + 3] = 255;
+            }
+            SkiaPictures.SavePng(file, w, h, bytes);
+            Engine.Debug.Log($"screenshot saved: {file} (frame {_frame})");
+        }
+        catch (Exception ex)
+        {
+            Engine.Debug.LogWarning($"screenshot failed: {ex.Message}");
+        }
+    }
+
+    private void PollInput()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var h = pp.BackBufferHeight;
+        if (IsActive)
+        {
+            var keys = Keyboard.GetState();
+            foreach (var (key, code) in KeyMap)
+            {
+                var now = keys.IsKeyDown(key);
+                var was = _keys.IsKeyDown(key);
+                if (now && !was) Engine.Input.QueueKeyDown(code);
+                else if (!now && was) Engine.Input.QueueKeyUp(code);
+            }
+            _keys = keys;
+        }
+
+        var m = Mouse.GetState(Window);
+        // Screen pixels with the origin at the bottom left.
+        var pos = new System.Numerics.Vector2(m.X, h - m.Y);
+        var down = m.LeftButton == ButtonState.Pressed && IsActive;
+        if (down && !_mouseDown) Engine.Input.QueuePointerDown(0, pos);
+        else if (down) Engine.Input.QueuePointerMove(0, pos);
+        else if (_mouseDown) Engine.Input.QueuePointerUp(0, pos);
+        else Engine.Input.SetHover(pos);
+        _mouseDown = down;
+
+        TouchCollection touches;
+        try { touches = TouchPanel.GetState(); }
+        catch (Exception) { return; }
+        foreach (var t in touches)
+        {
+            var tp = new System.Numerics.Vector2(t.Position.X, h - t.Position.Y);
+            switch (t.State)
+            {
+                case TouchLocationState.Pressed:
+                    _touchIds[t.Id] = _nextTouchId++;
+                    Engine.Input.QueuePointerDown(_touchIds[t.Id], tp);
+                    break;
+                case TouchLocationState.Moved when _touchIds.TryGetValue(t.Id, out var id):
+                    Engine.Input.QueuePointerMove(id, tp);
+                    break;
+                case TouchLocationState.Released or TouchLocationState.Invalid when _touchIds.Remove(t.Id, out var gone):
+                    Engine.Input.QueuePointerUp(gone, tp);
+                    break;
+            }
+        }
+        if (_touchIds.Count == 0) _nextTouchId = 1;
+    }
+
+    private void ToggleFullscreen()
+    {
+        // Borderless at the desktop's own resolution: the display mode never changes.
+        if (!_fullscreen)
+        {
+            _windowedSize = new(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+            _windowedPos = Window.Position;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            Window.IsBorderless = true;
+            Window.Position = Microsoft.Xna.Framework.Point.Zero;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            Window.IsBorderless = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            Window.Position = _windowedPos;
+        }
+        _graphics.ApplyChanges();
+        _fullscreen = !_fullscreen;
+    }
+
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_CreateRGBSurfaceFrom")]
+    private static extern IntPtr SdlCreateSurfaceFrom(IntPtr pixels, int w, int h, int depth, int pitch, uint r, uint g, uint b, uint a);
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_SetWindowIcon")]
+    private static extern void SdlSetWindowIcon(IntPtr window, IntPtr surface);
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_FreeSurface")]
+    private static extern void SdlFreeSurface(IntPtr surface);
+
+    private void TrySetIcon()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            const int size = 64;
+            // SDL wants straight alpha; the icon is drawn premultiplied, so undo that.
+            var px = SkiaPictures.FootballIcon(size);
+            for (var i = 0; i < px.Length; i += 4)
+            {
+                var a = px[i + 3];
+                if (a is 0 or 255) continue;
+                for (var k = 0; k < 3; k++) px[i + k] = (byte)Math.Min(255, px[i + k] * 255 / a);
+            }
+            var handle = GCHandle.Alloc(px, GCHandleType.Pinned);
+            try
+            {
+                var surface = SdlCreateSurfaceFrom(handle.AddrOfPinnedObject(), size, size, 32, size * 4, 0x000000ff, 0x0000ff00, 0x00ff0000, 0xff000000);
+                if (surface == IntPtr.Zero) return;
+                SdlSetWindowIcon(Window.Handle, surface);
+                SdlFreeSurface(surface);
+            }
+            finally { handle.Free(); }
+        }
+        catch (Exception ex)
+        {
+            Engine.Debug.Log($"window icon not set: {ex.Message}");
+        }
     }
 }

@@ -19,7 +19,11 @@ public sealed class GameLoop
     /// <summary>Draws the frame; set by a backend with a window. Called only when the step is asked to draw.</summary>
     public Action? Draw { get; set; }
 
-    public GameLoop() { Current = this; }
+    public GameLoop()
+    {
+        Current = this;
+        AddSystem(LoopPhase.Animation, ParticleSystem.SimulateAll);
+    }
 
     public void AddSystem(LoopPhase phase, Action step)
     {
@@ -66,17 +70,23 @@ public sealed class GameLoop
         RunSystems(LoopPhase.Animation);
         World.RunUpdates(World.Hook.LateUpdate);
         RunSystems(LoopPhase.Layout);
-        if (draw)
-        {
-            RunSystems(LoopPhase.Render);
-            try { Draw?.Invoke(); }
-            catch (Exception ex) { World.ReportException(ex, null); }
-        }
+        if (draw) RenderFrame();
         World.RunRoutines(endOfFrame: true);
         RunSystems(LoopPhase.EndOfFrame);
         World.ProcessDestroyQueue();
         Settings.FlushIfDirty();
         SceneManager.EndOfFrame();
+    }
+
+    /// <summary>
+    /// Runs the render-phase systems, then draws. A window that simulates several frames to catch up calls
+    /// this once, after the last of them, so only that frame is drawn.
+    /// </summary>
+    public void RenderFrame()
+    {
+        RunSystems(LoopPhase.Render);
+        try { Draw?.Invoke(); }
+        catch (Exception ex) { World.ReportException(ex, null); }
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

@@ -15,6 +15,22 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws (bit per layer); all by default.</summary>
     public int cullingMask = ~0;
     public int depth;
+    /// <summary>When set, the camera draws its layers into this texture (never cleared) instead of the screen.</summary>
+    public RenderTexture? targetTexture;
+
+    /// <summary>Raised after this camera has drawn into its target texture.</summary>
+    public event Action<Camera>? postRender;
+
+    internal void RaisePostRender()
+    {
+        try { postRender?.Invoke(this); }
+        catch (Exception ex) { World.ReportException(ex, this); }
+        foreach (var h in GetComponents<IPostRenderHandler>())
+        {
+            try { h.OnPostRender(this); }
+            catch (Exception ex) { World.ReportException(ex, this); }
+        }
+    }
 
     public static Camera? main
     {
@@ -24,7 +40,7 @@ public sealed class Camera : Behaviour
             foreach (var g in World.AllObjects(false))
             {
                 var cam = g.GetComponent<Camera>();
-                if (cam == null || !cam.enabled) continue;
+                if (cam == null || !cam.enabled || cam.targetTexture != null) continue;
                 if (g.CompareTag("MainCamera")) return cam;
                 any ??= cam;
             }
@@ -32,7 +48,36 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public float aspect => Screen.ReferenceWidth / Screen.ReferenceHeight;
+    public float aspect => targetTexture != null ? (float)targetTexture.width / targetTexture.height : Screen.ReferenceWidth / Screen.ReferenceHeight;
+
+    /// <summary>World → screen pixels (origin bottom left), through the letterboxed canvas region.</summary>
+    public Matrix3x2 WorldToScreenMatrix
+    {
+        get
+        {
+            var p = transform.position;
+            var k = UnitsPerCanvasUnit;
+            var s = Screen.CanvasScale;
+            var o = Screen.CanvasOffset;
+            return Matrix3x2.CreateTranslation(-p.X, -p.Y) * Matrix3x2.CreateScale(s / k)
+                * Matrix3x2.CreateTranslation(o.X + Screen.ReferenceWidth / 2 * s, o.Y + Screen.ReferenceHeight / 2 * s);
+        }
+    }
+
+    /// <summary>World → pixels of <see cref="targetTexture"/> (origin bottom left).</summary>
+    public Matrix3x2 WorldToTargetMatrix
+    {
+        get
+        {
+            var tex = targetTexture;
+            if (tex == null) return WorldToScreenMatrix;
+            var r = WorldRect;
+            return Matrix3x2.CreateTranslation(-r.x, -r.y) * Matrix3x2.CreateScale(tex.width / r.width, tex.height / r.height);
+        }
+    }
+
+    /// <summary>Whether objects on <paramref name="layer"/> are drawn by this camera.</summary>
+    public bool SeesLayer(int layer) => layer is < 0 or > 31 || (cullingMask & (1 << layer)) != 0;
 
     /// <summary>World units per canvas unit.</summary>
     public float UnitsPerCanvasUnit => orthographicSize * 2f / Screen.ReferenceHeight;
@@ -77,4 +122,10 @@ public sealed class Camera : Behaviour
             return new Rect(p.X - w / 2, p.Y - h / 2, w, h);
         }
     }
+}
+
+/// <summary>A behaviour beside a camera that runs after the camera has drawn.</summary>
+public interface IPostRenderHandler
+{
+    void OnPostRender(Camera camera);
 }

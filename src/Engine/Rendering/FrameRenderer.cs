@@ -3,17 +3,24 @@ using System.Numerics;
 namespace AqiFootball.Engine;
 
 /// <summary>
-/// Draws one frame through a backend: the letterbox bars, the main camera's background, then every
-/// canvas by sort order with its graphics in hierarchy order. World sprites join here as they arrive.
+/// Draws one frame through a backend: first every camera that renders into a texture (by depth), then the
+/// letterbox bars, the main camera's background and its world renderers (sorting order, then hierarchy order),
+/// then every canvas by sort order with its graphics and renderers in hierarchy order.
 /// </summary>
 public static class FrameRenderer
 {
-    /// <summary>Extra world-space drawing (sprites, lines, particles) run after the background.</summary>
+    /// <summary>Extra world-space drawing run after the world renderers.</summary>
     public static event Action<IRenderer, Camera>? DrawWorld;
+
+    private static readonly List<(Renderer r, int order)> _world = new();
+    private static readonly List<Camera> _targetCameras = new();
+    private static readonly HashSet<Transform> _inCanvas = new(ReferenceEqualityComparer.Instance);
 
     public static void Render(IRenderer r)
     {
         r.SetClip(null);
+        RenderTargetCameras(r);
+
         r.Clear(Color.black);
         var cam = Camera.main;
         var canvasRect = new Rect(Screen.CanvasOffset.X, Screen.CanvasOffset.Y, Screen.ReferenceWidth * Screen.CanvasScale, Screen.ReferenceHeight * Screen.CanvasScale);
@@ -21,13 +28,82 @@ public static class FrameRenderer
         var bg = cam?.backgroundColor ?? Color.Hex("#2b2d42");
         r.DrawQuad(Texture2D.White, new Rect(0, 0, 1, 1),
             Matrix3x2.CreateScale(canvasRect.width, canvasRect.height) * Matrix3x2.CreateTranslation(canvasRect.x, canvasRect.y), bg);
-        if (cam != null) DrawWorld?.Invoke(r, cam);
+        if (cam != null)
+        {
+            DrawWorldRenderers(r, cam, cam.WorldToScreenMatrix);
+            DrawWorld?.Invoke(r, cam);
+        }
 
         var canvases = World.FindObjectsOfType<Canvas>(false).Where(c => c.transform.parent == null || c.GetComponentInParent<Canvas>() == c).ToList();
         canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
         var m = Canvas.CanvasToScreenMatrix;
         foreach (var c in canvases) DrawTree(r, c.transform, m, 1f);
         r.SetClip(null);
+    }
+
+    private static void RenderTargetCameras(IRenderer r)
+    {
+        _targetCameras.Clear();
+        foreach (var g in World.AllObjects(false))
+        {
+            var cam = g.GetComponent<Camera>();
+            if (cam != null && cam.enabled && cam.targetTexture != null) _targetCameras.Add(cam);
+        }
+        if (_targetCameras.Count == 0) return;
+        // Stable by depth: cameras of equal depth keep hierarchy order.
+        var ordered = _targetCameras.Select((c, i) => (c, i)).OrderBy(x => x.c.depth).ThenBy(x => x.i).Select(x => x.c).ToList();
+        foreach (var cam in ordered)
+        {
+            if (r is IRenderTargetRenderer tr)
+            {
+                tr.BeginTarget(cam.targetTexture!);
+                try { DrawWorldRenderers(r, cam, cam.WorldToTargetMatrix); }
+                finally { tr.EndTarget(); }
+            }
+            cam.RaisePostRender();
+        }
+    }
+
+    /// <summary>The world renderers <paramref name="cam"/> draws, in drawing order.</summary>
+    public static List<Renderer> WorldDrawOrder(Camera cam)
+    {
+        CollectWorld(cam);
+        var list = new List<Renderer>(_world.Count);
+        foreach (var (x, _) in _world) list.Add(x);
+        return list;
+    }
+
+    private static void CollectWorld(Camera cam)
+    {
+        _world.Clear();
+        _inCanvas.Clear();
+        var order = 0;
+        // Objects come parent first, so one set tells whether an object sits inside a canvas.
+        foreach (var g in World.AllObjects(false))
+        {
+            var t = g.transform;
+            if (t.parent is { } p && _inCanvas.Contains(p) || g.GetComponent<Canvas>() != null)
+            {
+                _inCanvas.Add(t);
+                continue;
+            }
+            if (!cam.SeesLayer(g.layer)) continue;
+            foreach (var c in g._components)
+                if (c is Renderer rd && rd.enabled && rd.IsAlive)
+                    _world.Add((rd, order++));
+        }
+        _world.Sort(static (a, b) =>
+        {
+            var s = a.r.sortingOrder.CompareTo(b.r.sortingOrder);
+            return s != 0 ? s : a.order.CompareTo(b.order);
+        });
+    }
+
+    private static void DrawWorldRenderers(IRenderer r, Camera cam, Matrix3x2 worldToScreen)
+    {
+        CollectWorld(cam);
+        foreach (var (rd, _) in _world)
+            rd.Draw(r, rd.transform.localToWorld * worldToScreen, worldToScreen, 1f);
     }
 
     private static void DrawTree(IRenderer r, Transform t, Matrix3x2 canvasToScreen, float alpha)
@@ -38,8 +114,11 @@ public static class FrameRenderer
         if (group != null) alpha *= group.alpha;
         if (alpha <= 0.001f) return;
         var toScreen = RelativeMatrix(t) * canvasToScreen;
-        foreach (var g in go.GetComponents<Graphic>())
-            if (g.enabled) g.Render(r, toScreen, alpha);
+        foreach (var c in go._components)
+        {
+            if (c is Graphic g) { if (g.enabled) g.Render(r, toScreen, alpha); }
+            else if (c is Renderer rd && rd.enabled) rd.Draw(r, toScreen, canvasToScreen, alpha);
+        }
         foreach (var child in t.children)
             DrawTree(r, child, canvasToScreen, alpha);
     }

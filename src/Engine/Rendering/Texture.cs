@@ -11,6 +11,8 @@ public class Texture2D
     /// <summary>Premultiplied RGBA pixels, row 0 at the top; may be null once uploaded or in headless runs.</summary>
     public byte[]? Pixels { get; set; }
     public object? Native { get; set; }
+    /// <summary>Bumped by <see cref="Apply"/>; the backend uploads the pixels again when it changes.</summary>
+    public int version { get; private set; }
 
     public Texture2D(int width, int height, byte[]? pixels = null)
     {
@@ -18,6 +20,9 @@ public class Texture2D
         this.height = Math.Max(1, height);
         Pixels = pixels;
     }
+
+    /// <summary>Marks <see cref="Pixels"/> as changed so the next draw uploads them again.</summary>
+    public void Apply() => version++;
 
     /// <summary>A one-pixel white texture, tinted by colour to draw solid shapes.</summary>
     public static Texture2D White { get; } = new(1, 1, new byte[] { 255, 255, 255, 255 }) { name = "white" };
@@ -56,4 +61,26 @@ public interface IRenderer
     void DrawQuad(Texture2D texture, Rect source, Matrix3x2 toScreen, Color tint);
     /// <summary>Limits drawing to a screen rectangle (null: the whole window).</summary>
     void SetClip(Rect? screenRect);
+}
+
+/// <summary>A backend that can also draw into render textures.</summary>
+public interface IRenderTargetRenderer : IRenderer
+{
+    /// <summary>Sends the following draws into <paramref name="target"/> (pixels, origin bottom left) until <see cref="EndTarget"/>.</summary>
+    void BeginTarget(RenderTexture target);
+    void EndTarget();
+}
+
+/// <summary>
+/// A texture a camera draws into. It is never cleared by the camera, so marks accumulate (the spray painter
+/// relies on that); <see cref="Clear"/> empties it on request.
+/// </summary>
+public sealed class RenderTexture : Texture2D
+{
+    /// <summary>Set to ask the backend to clear the texture (to transparent) before the next draw into it.</summary>
+    public bool clearRequested { get; set; } = true;
+
+    public RenderTexture(int width, int height) : base(width, height) { name = "render texture"; }
+
+    public void Clear() => clearRequested = true;
 }

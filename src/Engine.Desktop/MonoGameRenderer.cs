@@ -1,0 +1,169 @@
+using System.Numerics;
+using AqiFootball.Engine;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
+using XnaVec = Microsoft.Xna.Framework.Vector2;
+using EngineTexture = AqiFootball.Engine.Texture2D;
+using GpuTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
+
+namespace AqiFootball.Desktop;
+
+/// <summary>
+/// Draws the engine's quads with one SpriteBatch: premultiplied alpha, linear clamp sampling, scissor clip.
+/// Engine textures are uploaded on first use (on the main thread, once the device exists).
+/// </summary>
+internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly RasterizerState _raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private bool _begun;
+    private XnaRect _scissor;
+    private RenderTexture? _target;
+    private readonly Dictionary<EngineTexture, int> _uploadedVersion = new(ReferenceEqualityComparer.Instance);
+
+    public MonoGameRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+    }
+
+    public SpriteBatch Batch => _batch;
+
+    /// <summary>Height in pixels of what is drawn into now (the back buffer or a render texture).</summary>
+    public int TargetHeight => _target?.height ?? _device.PresentationParameters.BackBufferHeight;
+    private int TargetWidth => _target?.width ?? _device.PresentationParameters.BackBufferWidth;
+
+    public void BeginFrame()
+    {
+        _target = null;
+        _device.SetRenderTarget(null);
+        _scissor = new XnaRect(0, 0, TargetWidth, TargetHeight);
+    }
+
+    public void EndFrame() => End();
+
+    public void Clear(AqiFootball.Engine.Color color)
+    {
+        End();
+        _device.Clear(new XnaColor(color.r * color.a, color.g * color.a, color.b * color.a, color.a));
+    }
+
+    public void SetClip(Rect? screenRect)
+    {
+        XnaRect s;
+        if (screenRect is { } r)
+        {
+            // Screen rectangles are bottom-left based; the scissor counts rows from the top.
+            var x0 = (int)MathF.Floor(r.x);
+            var x1 = (int)MathF.Ceiling(r.xMax);
+            var y0 = (int)MathF.Floor(TargetHeight - r.yMax);
+            var y1 = (int)MathF.Ceiling(TargetHeight - r.y);
+            s = XnaRect.Intersect(new XnaRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)), new XnaRect(0, 0, TargetWidth, TargetHeight));
+        }
+        else s = new XnaRect(0, 0, TargetWidth, TargetHeight);
+        if (s == _scissor) return;
+        End();
+        _scissor = s;
+    }
+
+    public void DrawQuad(EngineTexture texture, Rect source, Matrix3x2 m, AqiFootball.Engine.Color tint)
+    {
+        if (tint.a <= 0.001f) return;
+        var gpu = Gpu(texture);
+        if (gpu == null) return;
+        Begin();
+        var w = source.width;
+        var h = source.height;
+        if (w <= 0 || h <= 0) return;
+        var H = TargetHeight;
+        // Unit square → screen (y up) becomes SpriteBatch's source-pixel space (y down) → window (y down).
+        var ex = new XnaVec(m.M11, -m.M12) / w;
+        var eyDown = new XnaVec(-m.M21, m.M22) / h;
+        var rotation = MathF.Atan2(ex.Y, ex.X);
+        var scaleX = ex.Length();
+        var cos = MathF.Cos(rotation);
+        var sin = MathF.Sin(rotation);
+        var scaleY = -sin * eyDown.X + cos * eyDown.Y;
+        var pos = new XnaVec(m.M21 + m.M31, H - (m.M22 + m.M32));
+        // Rectangles in engine textures count rows from the bottom; GPU textures from the top.
+        var srcRect = new XnaRect((int)MathF.Round(source.x), (int)MathF.Round(texture.height - source.y - h), (int)MathF.Round(w), (int)MathF.Round(h));
+        var c = new XnaColor(tint.r * tint.a, tint.g * tint.a, tint.b * tint.a, tint.a);
+        _batch.Draw(gpu, pos, srcRect, c, rotation, XnaVec.Zero, new XnaVec(scaleX, scaleY), SpriteEffects.None, 0);
+    }
+
+    public void BeginTarget(RenderTexture target)
+    {
+        End();
+        var rt = Gpu(target) as RenderTarget2D;
+        if (rt == null) return;
+        _target = target;
+        _device.SetRenderTarget(rt);
+        if (target.clearRequested)
+        {
+            _device.Clear(XnaColor.Transparent);
+            target.clearRequested = false;
+        }
+        _scissor = new XnaRect(0, 0, target.width, target.height);
+    }
+
+    public void EndTarget()
+    {
+        End();
+        _target = null;
+        _device.SetRenderTarget(null);
+        _scissor = new XnaRect(0, 0, TargetWidth, TargetHeight);
+    }
+
+    /// <summary>Starts the batch if needed, so text drawing can share it.</summary>
+    public void Begin()
+    {
+        if (_begun) return;
+        _device.ScissorRectangle = _scissor;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _raster);
+        _begun = true;
+    }
+
+    private void End()
+    {
+        if (!_begun) return;
+        _batch.End();
+        _begun = false;
+    }
+
+    private GpuTexture? Gpu(EngineTexture tex)
+    {
+        if (tex is RenderTexture rtex)
+        {
+            if (rtex.Native is RenderTarget2D ok && !ok.IsDisposed) return ok;
+            var rt = new RenderTarget2D(_device, rtex.width, rtex.height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            rtex.Native = rt;
+            rtex.clearRequested = true;
+            return rt;
+        }
+        if (tex.Native is GpuTexture g && !g.IsDisposed)
+        {
+            if (tex.Pixels == null || _uploadedVersion.TryGetValue(tex, out var v) && v == tex.version) return g;
+            Upload(g, tex);
+            return g;
+        }
+        if (tex.Pixels == null || tex.Pixels.Length < tex.width * tex.height * 4) return null; // size only (headless or failed)
+        var t = new GpuTexture(_device, tex.width, tex.height, false, SurfaceFormat.Color);
+        Upload(t, tex);
+        tex.Native = t;
+        return t;
+    }
+
+    private void Upload(GpuTexture gpu, EngineTexture tex)
+    {
+        gpu.SetData(tex.Pixels!, 0, tex.width * tex.height * 4);
+        _uploadedVersion[tex] = tex.version;
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _raster.Dispose();
+    }
+}

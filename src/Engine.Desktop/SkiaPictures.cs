@@ -1,0 +1,111 @@
+using AqiFootball.Engine;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace AqiFootball.Desktop;
+
+/// <summary>SVG rasterising and PNG decoding into premultiplied RGBA, and PNG writing for screenshots.</summary>
+public static class SkiaPictures
+{
+    /// <summary>Installs the decoders into the sprite loader.</summary>
+    public static void Install()
+    {
+        SpriteLoader.SvgRasterizer = RasterizeSvg;
+        SpriteLoader.PngDecoder = DecodePng;
+    }
+
+    // Rgba8888 explicitly: a default SKBitmap is BGRA here and red would turn blue.
+    private static SKImageInfo Info(int w, int h) => new(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+
+    public static Texture2D? RasterizeSvg(string file, int width, int height)
+    {
+        using var svg = SKSvg.CreateFromFile(file);
+        var picture = svg.Picture;
+        if (picture == null) return null;
+        var bounds = picture.CullRect;
+        using var bmp = new SKBitmap(Info(width, height));
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Transparent);
+            if (bounds.Width > 0 && bounds.Height > 0) canvas.Scale(width / bounds.Width, height / bounds.Height);
+            canvas.DrawPicture(picture);
+        }
+        return new Texture2D(width, height, bmp.Bytes);
+    }
+
+    public static Texture2D? DecodePng(string file)
+    {
+        using var decoded = SKBitmap.Decode(file);
+        if (decoded == null) return null;
+        using var bmp = new SKBitmap(Info(decoded.Width, decoded.Height));
+        // Drawing converts colour type and premultiplies, so edges get no dark fringe.
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var img = SKImage.FromBitmap(decoded);
+            canvas.DrawImage(img, 0, 0, SKSamplingOptions.Default);
+        }
+        return new Texture2D(bmp.Width, bmp.Height, bmp.Bytes);
+    }
+
+    /// <summary>Writes opaque RGBA pixels (row 0 at the top) to a PNG.</summary>
+    public static void SavePng(string file, int width, int height, byte[] rgba)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        using var bmp = new SKBitmap(info);
+        System.Runtime.InteropServices.Marshal.Copy(rgba, 0, bmp.GetPixels(), Math.Min(rgba.Length, width * height * 4));
+        using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var f = File.Create(file);
+        data.SaveTo(f);
+    }
+
+    /// <summary>A small football for the window icon: white ball, dark patches, soft outline.</summary>
+    public static byte[] FootballIcon(int size)
+    {
+        using var bmp = new SKBitmap(Info(size, size));
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var c = size / 2f;
+            var r = size * 0.44f;
+            using var fill = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
+            using var dark = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#2b2d42"), Style = SKPaintStyle.Fill };
+            using var line = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#2b2d42"), Style = SKPaintStyle.Stroke, StrokeWidth = size / 16f };
+            canvas.DrawCircle(c, c, r, fill);
+            canvas.DrawPath(Pentagon(c, c, r * 0.36f, -90), dark);
+            for (var i = 0; i < 5; i++)
+            {
+                var a = (-90 + 72 * i) * MathF.PI / 180;
+                var px = c + MathF.Cos(a) * r * 0.95f;
+                var py = c + MathF.Sin(a) * r * 0.95f;
+                canvas.Save();
+                canvas.ClipPath(Circle(c, c, r));
+                canvas.DrawPath(Pentagon(px, py, r * 0.3f, -90 + 72 * i + 180), dark);
+                canvas.Restore();
+                canvas.DrawLine(c + MathF.Cos(a) * r * 0.36f, c + MathF.Sin(a) * r * 0.36f, c + MathF.Cos(a) * r * 0.7f, c + MathF.Sin(a) * r * 0.7f, line);
+            }
+            canvas.DrawCircle(c, c, r, line);
+        }
+        return bmp.Bytes;
+    }
+
+#pragma warning disable CS0618 // the older path calls are enough for a 64-pixel icon
+    private static SKPath Circle(float x, float y, float r) { var p = new SKPath(); p.AddCircle(x, y, r); return p; }
+
+    private static SKPath Pentagon(float cx, float cy, float r, float startDeg)
+    {
+        var p = new SKPath();
+        for (var i = 0; i < 5; i++)
+        {
+            var a = (startDeg + 72 * i) * MathF.PI / 180;
+            var x = cx + MathF.Cos(a) * r;
+            var y = cy + MathF.Sin(a) * r;
+            if (i == 0) p.MoveTo(x, y); else p.LineTo(x, y);
+        }
+        p.Close();
+        return p;
+    }
+#pragma warning restore CS0618
+}

@@ -1,0 +1,142 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Numerics;
+using System.Xml;
+
+namespace AqiFootball.Engine;
+
+/// <summary>Size and pivot an SVG declares on its root element.</summary>
+public readonly record struct SvgInfo(int width, int height, Vector2 pivot);
+
+/// <summary>
+/// Reads pictures for <see cref="Resources"/>: <c>.svg</c> (rasterised once at its own width and height,
+/// 100 pixels per world unit, pivot from a root <c>data-pivot="x y"</c>) and <c>.png</c>.
+/// Headless runs, or runs without a backend decoder, only read the sizes from the file headers.
+/// </summary>
+public static class SpriteLoader
+{
+    /// <summary>Skip rasterising: textures get their size but no pixels.</summary>
+    public static bool Headless { get; set; }
+
+    /// <summary>Backend rasteriser: (file, width, height) → premultiplied RGBA texture.</summary>
+    public static Func<string, int, int, Texture2D?>? SvgRasterizer { get; set; }
+
+    /// <summary>Backend PNG decoder: file → premultiplied RGBA texture.</summary>
+    public static Func<string, Texture2D?>? PngDecoder { get; set; }
+
+    private static readonly string[] Extensions = { ".svg", ".png" };
+
+    internal static void Register()
+    {
+        Resources.RegisterLoader<Texture2D>(Extensions, (file, path) => LoadTexture(file, path));
+        Resources.RegisterLoader<Sprite>(Extensions, (file, path) =>
+        {
+            var tex = Resources.Load<Texture2D>(path);
+            if (tex == null) return null;
+            var pivot = Path.GetExtension(file).Equals(".svg", StringComparison.OrdinalIgnoreCase)
+                ? ReadSvgInfo(file)?.pivot ?? new Vector2(0.5f, 0.5f)
+                : new Vector2(0.5f, 0.5f);
+            return new Sprite(tex, new Rect(0, 0, tex.width, tex.height), pivot) { name = Path.GetFileName(path) };
+        });
+    }
+
+    public static Texture2D? LoadTexture(string file, string path)
+    {
+        var name = Path.GetFileName(path);
+        if (Path.GetExtension(file).Equals(".svg", StringComparison.OrdinalIgnoreCase))
+        {
+            var info = ReadSvgInfo(file);
+            if (info == null) { Debug.LogWarning($"picture '{path}' is not a readable SVG"); return null; }
+            var (w, h, _) = info.Value;
+            Texture2D? tex = null;
+            if (!Headless && SvgRasterizer != null)
+            {
+                try { tex = SvgRasterizer(file, w, h); }
+                catch (Exception ex) { Debug.LogWarning($"picture '{path}' could not be drawn: {ex.Message}"); }
+            }
+            tex ??= new Texture2D(w, h);
+            tex.name = name;
+            return tex;
+        }
+        var size = ReadPngSize(file);
+        if (size == null) { Debug.LogWarning($"picture '{path}' is not a readable PNG"); return null; }
+        Texture2D? png = null;
+        if (!Headless && PngDecoder != null)
+        {
+            try { png = PngDecoder(file); }
+            catch (Exception ex) { Debug.LogWarning($"picture '{path}' could not be decoded: {ex.Message}"); }
+        }
+        png ??= new Texture2D(size.Value.width, size.Value.height);
+        png.name = name;
+        return png;
+    }
+
+    /// <summary>Width, height and pivot from the root element; null when the file is not an SVG we can size.</summary>
+    public static SvgInfo? ReadSvgInfo(string file)
+    {
+        try
+        {
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
+            using var reader = XmlReader.Create(file, settings);
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element) continue;
+                if (reader.LocalName != "svg") return null;
+                var w = Length(reader.GetAttribute("width"));
+                var h = Length(reader.GetAttribute("height"));
+                if ((w == null || h == null) && reader.GetAttribute("viewBox") is { } vb)
+                {
+                    var parts = vb.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length == 4 && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var vw)
+                        && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var vh))
+                    {
+                        w ??= vw;
+                        h ??= vh;
+                    }
+                }
+                if (w is not > 0 || h is not > 0) return null;
+                var pivot = new Vector2(0.5f, 0.5f);
+                if (reader.GetAttribute("data-pivot") is { } pv)
+                {
+                    var p = pv.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+                    if (p.Length == 2 && float.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
+                        && float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var py))
+                        pivot = new Vector2(px, py);
+                }
+                return new SvgInfo((int)MathF.Ceiling(w.Value - 0.001f), (int)MathF.Ceiling(h.Value - 0.001f), pivot);
+            }
+        }
+        catch (Exception ex) when (ex is XmlException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"SVG '{Path.GetFileName(file)}' could not be read: {ex.Message}");
+        }
+        return null;
+    }
+
+    private static float? Length(string? s)
+    {
+        if (string.IsNullOrWhiteSpace(s)) return null;
+        s = s.Trim();
+        if (s.EndsWith("%")) return null;
+        if (s.EndsWith("px", StringComparison.OrdinalIgnoreCase)) s = s[..^2];
+        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
+    }
+
+    /// <summary>Width and height from a PNG's header; null when the signature or header is wrong.</summary>
+    public static (int width, int height)? ReadPngSize(string file)
+    {
+        try
+        {
+            Span<byte> head = stackalloc byte[24];
+            using var f = File.OpenRead(file);
+            if (f.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24) return null;
+            ReadOnlySpan<byte> sig = new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 };
+            if (!head[..8].SequenceEqual(sig) || head[12] != (byte)'I' || head[13] != (byte)'H') return null;
+            var w = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
+            var h = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+            return w > 0 && h > 0 ? (w, h) : null;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+}

@@ -1,0 +1,1 @@
+namespace AqiFootball.Engine; public interface IColorTarget { Color color { get; set; } }

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace AqiFootball.Engine;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>
+/// A UI text: wraps inside its rectangle, aligns by <see cref="alignment"/>, understands the colour and bold
+/// tags. The layout is worked out only when it is drawn or asked for, so headless runs never pay for it.
+/// </summary>
+public class Text : Graphic, IColorTarget
+{
+    private string _text = "";
+    private float _fontSize = 36;
+    private float _lineSpacing = 1f;
+    private float _layoutWidth = float.NaN;
+    private List<TextLine>? _lines;
+    private ITextMeasurer? _layoutEngine;
+
+    /// <summary>The backend's font; a fixed-ratio stand-in until one is set.</summary>
+    public static ITextEngine engine { get; set; } = new FallbackTextMeasurer();
+
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool supportRichText = true;
+    public bool horizontalWrap = true;
+
+    public Text() { color = Color.Hex("#2b2d42"); }
+
+    public string text
+    {
+        get => _text;
+        set { value ??= ""; if (_text != value) { _text = value; _lines = null; } }
+    }
+
+    /// <summary>Font size in canvas units.</summary>
+    public int fontSize
+    {
+        get => (int)MathF.Round(_fontSize);
+        set { if (_fontSize != value) { _fontSize = Math.Max(1, value); _lines = null; } }
+    }
+
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set { _lineSpacing = value; }
+    }
+
+    Color IColorTarget.color { get => color; set => color = value; }
+
+    /// <summary>The laid-out lines for the current rectangle width.</summary>
+    public IReadOnlyList<TextLine> lines => Lines();
+
+    /// <summary>Width of the longest line without wrapping.</summary>
+    public float preferredWidth => TextLayout.Layout(_text, _fontSize, 0, engine, supportRichText, wrap: false).Max(l => l.width);
+
+    /// <summary>Height of all lines at the current width.</summary>
+    public float preferredHeight => BlockHeight(Lines().Count);
+
+    private float BlockHeight(int lineCount) => lineCount == 0 ? 0 : engine.LineHeight(_fontSize) * (1 + (lineCount - 1) * _lineSpacing);
+
+    private List<TextLine> Lines()
+    {
+        var width = rectTransform?.rect.width ?? 0;
+        if (_lines == null || width != _layoutWidth || !ReferenceEquals(_layoutEngine, engine))
+        {
+            _lines = TextLayout.Layout(_text, _fontSize, horizontalWrap ? width : 0, engine, supportRichText, horizontalWrap);
+            _layoutWidth = width;
+            _layoutEngine = engine;
+        }
+        return _lines;
+    }
+
+    internal override void Render(IRenderer renderer, Matrix3x2 toScreen, float inheritedAlpha)
+    {
+        if (_text.Length == 0 || rectTransform is not { } rt) return;
+        var baseColor = color;
+        baseColor.a *= inheritedAlpha;
+        if (baseColor.a <= 0.001f) return;
+        var lines = Lines();
+        var r = rt.rect;
+        var lineHeight = engine.LineHeight(_fontSize);
+        var step = lineHeight * _lineSpacing;
+        var block = BlockHeight(lines.Count);
+        var col = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        var top = row switch
+        {
+            0 => r.yMax,
+            1 => r.y + (r.height + block) / 2,
+            _ => r.y + block,
+        };
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var x = col switch
+            {
+                0 => r.x,
+                1 => r.x + (r.width - line.width) / 2,
+                _ => r.xMax - line.width,
+            };
+            var y = top - i * step;
+            foreach (var run in line.runs)
+            {
+                var c = baseColor;
+                if (run.color is { } rc) c = new Color(rc.r, rc.g, rc.b, rc.a * baseColor.a);
+                engine.DrawRun(renderer, run.text, _fontSize, new Vector2(x + run.x, y), toScreen, c, run.bold);
+            }
+        }
+    }
+}
