@@ -184,7 +184,8 @@ public static class ShortcutExtensions
 
     // ---------- control by target ----------
 
-    /// <summary>Kills every tween of this object (on a game object, also those of its components); with
+    /// <summary>Kills every tween of this object (on a game object, also those of its components), and the
+    /// sequences that hold one of them; with
     /// <paramref name="complete"/> they first jump to their end and run OnComplete. Returns how many.</summary>
     public static int DOKill(this EngineObject target, bool complete = false) => DOTween.Kill(target, complete);
 

@@ -190,7 +190,7 @@ public abstract class Tween
         _time = t;
         if (!_started)
         {
-            if (!(t > _delay) && t < full) return;
+            if (!(t > _delay + Epsilon) && t < full) return;
             _started = true;
             Startup();
             if (!silent) Fire(_onStart);
@@ -252,7 +252,8 @@ public abstract class Tween
     internal void Fire(Action? action)
     {
         if (action == null) return;
-        World.SafeInvoke(_target as Behaviour, action);
+        try { action(); }
+        catch (Exception ex) { World.ReportException(ex, _target as EngineObject); }
     }
 }
 
@@ -346,9 +347,11 @@ public sealed class TweenerCore<T> : Tweener where T : struct
     private readonly Action<T> _setter;
     private readonly ValueOps<T> _ops;
     private readonly T _endInput;
-    /// <summary>Adjusts the end value once the start is known (rotation the short way round).</summary>
+    /// <summary>Adjusts the end value once the start is known (rotation the short way round);
+    /// the last frame still sets the end value as given (0°, not 360°).</summary>
     private readonly Func<T, T, T>? _resolveEnd;
     private T _start, _end;
+    private bool _fromUsed;
 
     internal TweenerCore(Func<T> getter, Action<T> setter, T endValue, float duration, ValueOps<T> ops, Func<T, T, T>? resolveEnd = null)
     {
@@ -374,6 +377,7 @@ public sealed class TweenerCore<T> : Tweener where T : struct
         var current = _getter();
         _start = relative ? _ops.Add(current, _endInput) : _endInput;
         _end = current;
+        _fromUsed = true;
         _startCaptured = true;
         _setter(_start);
     }
@@ -383,7 +387,7 @@ public sealed class TweenerCore<T> : Tweener where T : struct
         if (fromValue is not T from) return false;
         var current = _getter();
         _start = relative ? _ops.Add(current, from) : from;
-        _end = _relative ? _ops.Add(current, _endInput) : _endInput;
+        _end = _relative ? _ops.Add(current, _endInput) : _resolveEnd != null ? _resolveEnd(from, _endInput) : _endInput;
         _startCaptured = true;
         _setter(_start);
         return true;
@@ -398,7 +402,7 @@ public sealed class TweenerCore<T> : Tweener where T : struct
             var from = _ops.Add(_start, _ops.Scale(change, loop));
             v = _ops.Lerp(from, _ops.Add(from, change), EaseFunctions.Evaluate(_ease, p));
         }
-        else if (p >= 1) v = _end;
+        else if (p >= 1) v = _resolveEnd != null && !_relative && !_fromUsed ? _endInput : _end;
         else if (p <= 0) v = _start;
         else v = _ops.Lerp(_start, _end, EaseFunctions.Evaluate(_ease, p));
         _setter(v);
