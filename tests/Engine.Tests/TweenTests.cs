@@ -495,6 +495,35 @@ public class TweenTests
     }
 
     [Fact]
+    public void YoyoSequencePlaysBackToTheStart()
+    {
+        var t = NewTransform();
+        var seq = DOTween.Sequence()
+            .Append(t.DOLocalMoveX(1f, 0.25f).SetEase(Ease.Linear))
+            .Append(t.DOLocalMoveY(1f, 0.25f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+        _loop.Run(30);
+        Assert.Equal(new Vector3(1, 1, 0), t.localPosition);
+        _loop.Run(15);
+        Assert.Equal(new Vector3(1, 0, 0), t.localPosition);
+        _loop.Run(15);
+        Assert.Equal(Vector3.Zero, t.localPosition);
+        Assert.False(seq.IsActive());
+    }
+
+    [Fact]
+    public void ThrowingCallbackIsCountedAndTheTweenGoesOn()
+    {
+        var t = NewTransform();
+        var completed = false;
+        t.DOMoveX(1f, 0.5f).OnStart(() => throw new InvalidOperationException("boom")).OnComplete(() => completed = true);
+        _loop.Run(30);
+        Assert.Equal(1, GameLoop.ExceptionCount);
+        Assert.True(completed);
+        Assert.Equal(1f, t.position.X);
+    }
+
+    [Fact]
     public void SequenceDiesWithTheTargetOfATweenInsideIt()
     {
         var go = new GameObject("hint");
