@@ -511,6 +511,20 @@ public class TweenTests
         Assert.False(seq.IsActive());
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart, 1.0667f)]
+    [InlineData(LoopType.Yoyo, 1.5333f)]
+    public void LoopingSequenceOfOneValueLetsOnlyTheMovingTweenWrite(LoopType type, float expectedY)
+    {
+        var t = NewTransform();
+        DOTween.Sequence()
+            .Append(t.DOLocalMoveY(2f, 0.25f).SetEase(Ease.Linear))
+            .Append(t.DOLocalMoveY(1f, 0.25f).SetEase(Ease.Linear))
+            .SetLoops(2, type);
+        _loop.Run(38);
+        Assert.Equal(expectedY, t.localPosition.Y, 3);
+    }
+
     [Fact]
     public void ThrowingCallbackIsCountedAndTheTweenGoesOn()
     {

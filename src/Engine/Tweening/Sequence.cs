@@ -176,8 +176,10 @@ public sealed class Sequence : Tween
             if (e.Tween is { } t)
             {
                 var local = b - e.At;
-                if (local < -Epsilon && !t._started) continue;
-                if (t._complete && local >= t.FullDuration - Epsilon) continue;
+                if (local < -Epsilon) continue;
+                // Only a tween whose own time moves gets to write: one that is done (or not yet due)
+                // must not overwrite a neighbour animating the same value.
+                if (t._started && Math.Min(local, t.FullDuration) <= t._time) continue;
                 t.Seek(local, silent);
             }
             else if (!e.Fired && b >= e.At - Epsilon)
@@ -194,7 +196,11 @@ public sealed class Sequence : Tween
         for (var i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
-            if (e.Tween is { _started: true } t) t.Seek(b - e.At, silent: true);
+            if (e.Tween is { _started: true } t)
+            {
+                if (Math.Max(0, b - e.At) >= t._time) continue;
+                t.Seek(b - e.At, silent: true);
+            }
             else if (e.Callback != null && b < e.At - Epsilon) e.Fired = false;
         }
     }
