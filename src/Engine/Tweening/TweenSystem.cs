@@ -4,18 +4,12 @@ namespace AqiFootball.Engine;
 public static class TweenSystem
 {
     private static readonly List<Tween> _tweens = new();
-    private static bool _resetHooked;
 
-    /// <summary>Plugs the tween phase into a loop; also makes the engine reset clear every tween.</summary>
-    public static void Install(GameLoop loop)
-    {
-        if (!_resetHooked)
-        {
-            _resetHooked = true;
-            EngineRuntime.OnReset(Clear);
-        }
-        loop.AddSystem(LoopPhase.Tweens, Tick);
-    }
+    // The engine reset drops every tween, whichever comes first: a loop or a tween.
+    static TweenSystem() => EngineRuntime.OnReset(Clear);
+
+    /// <summary>Plugs the tween phase into a loop.</summary>
+    public static void Install(GameLoop loop) => loop.AddSystem(LoopPhase.Tweens, Tick);
 
     internal static T Add<T>(T tween) where T : Tween
     {
