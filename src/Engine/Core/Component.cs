@@ -7,6 +7,7 @@ public abstract class Component : EngineObject
     internal int _order;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+    internal bool IsDetached => _gameObject == null;
     public Transform transform => gameObject.transform;
     public RectTransform? rectTransform => gameObject.transform as RectTransform;
 

@@ -22,6 +22,7 @@ public sealed class GameLoop
     public GameLoop()
     {
         Current = this;
+        TweenSystem.Install(this);
         AddSystem(LoopPhase.Animation, ParticleSystem.SimulateAll);
     }
 

@@ -72,6 +72,8 @@ public class Image : Graphic
 {
     public Sprite? sprite;
     public bool preserveAspect;
+    /// <summary>Radial fill, 0 (empty) to 1 (full); tweened by DOFillAmount.</summary>
+    public float fillAmount = 1f;
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()

@@ -8,7 +8,7 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 /// A UI text: wraps inside its rectangle, aligns by <see cref="alignment"/>, understands the colour and bold
 /// tags. The layout is worked out only when it is drawn or asked for, so headless runs never pay for it.
 /// </summary>
-public class Text : Graphic, IColorTarget
+public class Text : Graphic, ITextTarget
 {
     private string _text = "";
     private float _fontSize = 36;
@@ -44,8 +44,6 @@ public class Text : Graphic, IColorTarget
         get => _lineSpacing;
         set { _lineSpacing = value; }
     }
-
-    Color IColorTarget.color { get => color; set => color = value; }
 
     /// <summary>The laid-out lines for the current rectangle width.</summary>
     public IReadOnlyList<TextLine> lines => Lines();
