@@ -26,7 +26,10 @@ public abstract class Collider2D : Behaviour
     public PhysicsMaterial2D? sharedMaterial;
 
     // Step state, derived from the transform by UpdateShape.
-    internal bool _inWorld;
+    internal bool _inWorld, _inSweep, _live;
+    private Transform? _shapeTransform;
+    private int _shapeVersion;
+    private Vector2 _shapeOffset, _shapeSize;
     internal Rigidbody2D? _body;
     internal Vector2 _c, _ax = Vector2.UnitX, _ay = Vector2.UnitY, _h;
     internal float _r;
@@ -53,7 +56,12 @@ public abstract class Collider2D : Behaviour
 
     protected internal override void Awake() => Physics2DWorld.Register(this);
 
-    protected internal override void OnCloned(Component original) { _inWorld = false; _body = null; }
+    protected internal override void OnCloned(Component original)
+    {
+        _inWorld = _inSweep = _live = false;
+        _body = null;
+        _shapeTransform = null;
+    }
 
     /// <summary>World centre of the shape (after offset, rotation and scale).</summary>
     public Vector2 WorldCenter { get { UpdateShape(); return _c; } }
@@ -80,7 +88,15 @@ public abstract class Collider2D : Behaviour
 
     internal void UpdateShape()
     {
-        var m = transform.localToWorld;
+        // Unchanged transform and dimensions: the shape from last time still holds.
+        var t = transform;
+        var dims = IsCircle ? new Vector2(((CircleCollider2D)this).radius, 0) : ((BoxCollider2D)this).size;
+        if (ReferenceEquals(_shapeTransform, t) && _shapeVersion == t.version && _shapeOffset == offset && _shapeSize == dims) return;
+        _shapeTransform = t;
+        _shapeVersion = t.version;
+        _shapeOffset = offset;
+        _shapeSize = dims;
+        var m = t.localToWorld;
         var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         _c = Vector2.Transform(offset, m);

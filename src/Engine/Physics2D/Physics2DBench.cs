@@ -31,7 +31,7 @@ public static class Physics2DBench
         cam.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 0, -10);
 
-        var bouncy = new PhysicsMaterial2D("bench bouncy") { bounciness = 0.9f, friction = 0.1f };
+        var bouncy = new PhysicsMaterial2D("bench bouncy") { bounciness = 1f, friction = 0f };
         var made = 0;
 
         // Four walls.
@@ -70,6 +70,7 @@ public static class Physics2DBench
             var rb = go.AddComponent<Rigidbody2D>();
             rb.velocity = new Vector2(Random.Range(-6f, 6f), Random.Range(4f, 10f));
             rb.freezeRotation = true;
+            rb.gravityScale = 0; // billiards: they keep bouncing for as long as the bench runs
             Collider2D col = i % 3 == 2 ? go.AddComponent<BoxCollider2D>() : go.AddComponent<CircleCollider2D>();
             if (col is BoxCollider2D box) box.size = new Vector2(0.3f, 0.3f);
             else ((CircleCollider2D)col).radius = 0.15f;

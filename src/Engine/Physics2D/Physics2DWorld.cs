@@ -33,6 +33,7 @@ public static class Physics2DWorld
     private static readonly List<Contact> _contactList = new();
     private static readonly List<Contact> _exits = new();
     private static bool _contactsUnsorted;
+    private static bool _sweepStale;
     private static int _stamp;
     private static bool _resetHooked;
     private static readonly Stack<List<Behaviour>> _buffers = new();
@@ -62,6 +63,7 @@ public static class Physics2DWorld
         if (c._inWorld) return;
         c._inWorld = true;
         InsertByOrder(_colliders, c);
+        _sweepStale = true;
     }
 
     internal static void Register(Rigidbody2D b)
@@ -109,7 +111,7 @@ public static class Physics2DWorld
     private static void Prune()
     {
         for (var i = _colliders.Count - 1; i >= 0; i--)
-            if (_colliders[i]._destroyed) { _colliders[i]._inWorld = false; _colliders.RemoveAt(i); }
+            if (_colliders[i]._destroyed) { _colliders[i]._inWorld = _colliders[i]._inSweep = false; _colliders.RemoveAt(i); _sweepStale = true; }
         for (var i = _bodies.Count - 1; i >= 0; i--)
             if (_bodies[i]._destroyed) { _bodies[i]._inWorld = false; _bodies.RemoveAt(i); }
     }
@@ -167,29 +169,43 @@ public static class Physics2DWorld
 
     private static void CollectColliders()
     {
-        _activeCount = 0;
-        foreach (var c in _colliders)
+        // The sweep order is kept from step to step and repaired by insertion sort: between two steps
+        // colliders move little, so this is close to linear.
+        if (_active.Length < _colliders.Count) Array.Resize(ref _active, Math.Max(_colliders.Count, _active.Length * 2));
+        if (_sweepStale)
         {
+            // Drop removed colliders, append new ones; the insertion sort below files them in.
+            var w = 0;
+            for (var i = 0; i < _activeCount; i++)
+                if (_active[i]._inWorld) _active[w++] = _active[i];
+            foreach (var c in _colliders)
+                if (!c._inSweep) { c._inSweep = true; _active[w++] = c; }
+            for (var i = w; i < _activeCount; i++) _active[i] = null!;
+            _activeCount = w;
+            _sweepStale = false;
+        }
+        for (var i = 0; i < _activeCount; i++)
+        {
+            var c = _active[i];
+            c._live = false;
             if (!c.Participates) continue;
             var body = c.FindBody();
             if (body != null && !body.simulated) continue;
             c._body = body;
             c.UpdateShape();
-            if (_activeCount == _active.Length) Array.Resize(ref _active, _active.Length * 2);
-            _active[_activeCount++] = c;
+            c._live = true;
         }
-        Array.Sort(_active, 0, _activeCount, MinXOrder.Instance);
+        for (var i = 1; i < _activeCount; i++)
+        {
+            var c = _active[i];
+            var j = i - 1;
+            if (!Before(c, _active[j])) continue;
+            while (j >= 0 && Before(c, _active[j])) { _active[j + 1] = _active[j]; j--; }
+            _active[j + 1] = c;
+        }
     }
 
-    private sealed class MinXOrder : IComparer<Collider2D>
-    {
-        public static readonly MinXOrder Instance = new();
-        public int Compare(Collider2D? a, Collider2D? b)
-        {
-            var c = a!._minX.CompareTo(b!._minX);
-            return c != 0 ? c : a._order.CompareTo(b._order);
-        }
-    }
+    private static bool Before(Collider2D a, Collider2D b) => a._minX < b._minX || (a._minX == b._minX && a._order < b._order);
 
     private static Rigidbody2D? Moving(Rigidbody2D? b) => b != null && b.bodyType != RigidbodyType2D.Static ? b : null;
 
@@ -199,11 +215,13 @@ public static class Physics2DWorld
         for (var i = 0; i < _activeCount; i++)
         {
             var a = _active[i];
+            if (!a._live) continue;
             var maxX = a._maxX;
             for (var j = i + 1; j < _activeCount; j++)
             {
                 var b = _active[j];
                 if (b._minX > maxX) break;
+                if (!b._live) continue;
                 if (b._minY > a._maxY || b._maxY < a._minY) continue;
                 if (a._order < b._order) TestPair(a, b); else TestPair(b, a);
             }
@@ -465,19 +483,24 @@ public static class Physics2DWorld
 
     private const int TEnter = 1, TStay = 2, TExit = 4, CEnter = 8, CStay = 16, CExit = 32;
 
+    private static Contact[] _deliverBuf = new Contact[64];
+
     private static void Deliver()
     {
-        if (_exits.Count > 0)
-        {
-            var exits = _exits.ToArray();
-            _exits.Clear();
-            foreach (var c in exits) DeliverPair(c, Kind.Exit);
-        }
-        if (_contactList.Count == 0) return;
+        // Work from a copy: handlers may run point queries, and the lists must not change under them.
+        var n = _exits.Count + _contactList.Count;
+        if (n == 0) return;
+        if (_deliverBuf.Length < n) _deliverBuf = new Contact[Math.Max(n, _deliverBuf.Length * 2)];
+        var buf = _deliverBuf;
+        var exits = _exits.Count;
+        _exits.CopyTo(buf);
+        _contactList.CopyTo(buf, exits);
+        _exits.Clear();
         var stamp = _stamp;
-        var snapshot = _contactList.ToArray();
-        foreach (var c in snapshot) if (c.EnterStamp == stamp) DeliverPair(c, Kind.Enter);
-        foreach (var c in snapshot) if (c.EnterStamp != stamp) DeliverPair(c, Kind.Stay);
+        for (var i = 0; i < exits; i++) DeliverPair(buf[i], Kind.Exit);
+        for (var i = exits; i < n; i++) if (buf[i].EnterStamp == stamp) DeliverPair(buf[i], Kind.Enter);
+        for (var i = exits; i < n; i++) if (buf[i].EnterStamp != stamp) DeliverPair(buf[i], Kind.Stay);
+        Array.Clear(buf, 0, n);
     }
 
     private static void DeliverPair(Contact c, Kind kind)
@@ -728,7 +751,7 @@ public static class Physics2DWorld
 
     internal static void Reset()
     {
-        foreach (var c in _colliders) c._inWorld = false;
+        foreach (var c in _colliders) c._inWorld = c._inSweep = false;
         foreach (var b in _bodies) b._inWorld = false;
         _colliders.Clear();
         _bodies.Clear();
@@ -739,6 +762,7 @@ public static class Physics2DWorld
         _contactList.Clear();
         _exits.Clear();
         _contactsUnsorted = false;
+        _sweepStale = false;
         _pressed = null;
         LastStepMilliseconds = 0;
         Physics2D.Reset();
