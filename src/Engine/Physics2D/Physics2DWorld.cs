@@ -532,23 +532,25 @@ public static class Physics2DWorld
             {
                 if (!b.IsAlive || !b._awoken || !go.activeInHierarchy) continue;
                 if ((HooksOf(b.GetType()) & bit) == 0) continue;
-                switch (bit)
-                {
-                    case TEnter: World.SafeInvoke(b, () => b.OnTriggerEnter2D(other)); break;
-                    case TStay: World.SafeInvoke(b, () => b.OnTriggerStay2D(other)); break;
-                    case TExit: World.SafeInvoke(b, () => b.OnTriggerExit2D(other)); break;
-                    default:
-                    {
-                        var col = collision ??= MakeCollision(self, other, c, kind, selfIsA);
-                        if (bit == CEnter) World.SafeInvoke(b, () => b.OnCollisionEnter2D(col));
-                        else if (bit == CStay) World.SafeInvoke(b, () => b.OnCollisionStay2D(col));
-                        else World.SafeInvoke(b, () => b.OnCollisionExit2D(col));
-                        break;
-                    }
-                }
+                if (bit >= CEnter) collision ??= MakeCollision(self, other, c, kind, selfIsA);
+                Invoke(b, bit, other, collision);
             }
         }
         finally { ReturnBehaviours(buf); }
+    }
+
+    // Apart from SendContact so that the closures are only made for a call that happens.
+    private static void Invoke(Behaviour b, int bit, Collider2D other, Collision2D? col)
+    {
+        switch (bit)
+        {
+            case TEnter: World.SafeInvoke(b, () => b.OnTriggerEnter2D(other)); break;
+            case TStay: World.SafeInvoke(b, () => b.OnTriggerStay2D(other)); break;
+            case TExit: World.SafeInvoke(b, () => b.OnTriggerExit2D(other)); break;
+            case CEnter: World.SafeInvoke(b, () => b.OnCollisionEnter2D(col!)); break;
+            case CStay: World.SafeInvoke(b, () => b.OnCollisionStay2D(col!)); break;
+            default: World.SafeInvoke(b, () => b.OnCollisionExit2D(col!)); break;
+        }
     }
 
     private static Collision2D MakeCollision(Collider2D self, Collider2D other, Contact c, Kind kind, bool selfIsA)
