@@ -264,6 +264,40 @@ public class Physics2DTests
     }
 
     [Fact]
+    public void BodiesFollowTheirTransformAndStandStillWhileTimeIsFrozen()
+    {
+        var ball = Circle("ball", 0, 0, body: RigidbodyType2D.Dynamic, log: false);
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.gravityScale = 0;
+        rb.velocity = new Vector2(6, 0);
+        _loop.Run(10);
+        Assert.Equal(1f, ball.transform.position.X, 4);
+        // A script puts it elsewhere: the body carries on from there with its velocity.
+        ball.transform.position = new Vector3(-3, 2, 0);
+        Assert.Equal(new Vector2(-3, 2), rb.position);
+        _loop.Step();
+        Assert.Equal(-2.9f, ball.transform.position.X, 4);
+        Assert.Equal(2f, ball.transform.position.Y, 4);
+        // Gravity scale changed in flight takes effect at the next step.
+        rb.gravityScale = 2;
+        _loop.Step();
+        Assert.Equal(2 * Physics2D.gravity.Y / 60, rb.velocity.Y, 4);
+
+        var kin = Circle("kin", 5, 5, body: RigidbodyType2D.Kinematic, log: false);
+        var kb = kin.GetComponent<Rigidbody2D>()!;
+        kb.velocity = new Vector2(0, -3);
+        _loop.Run(20);
+        Assert.Equal(4f, kin.transform.position.Y, 4);
+        Assert.Equal(-3f, kb.velocity.Y, 4);
+
+        Time.timeScale = 0;
+        var frozen = ball.transform.position;
+        _loop.Run(10);
+        Assert.Equal(frozen, ball.transform.position);
+        Assert.Equal(4f, kin.transform.position.Y, 4);
+    }
+
+    [Fact]
     public void OverlappingDynamicBodiesArePushedApartTheLighterOneMore()
     {
         var a = Circle("a", -0.3f, 0, body: RigidbodyType2D.Dynamic, log: false);

@@ -76,6 +76,26 @@ public abstract class Collider2D : Behaviour
         return ContainsPoint(point);
     }
 
+    /// <summary>The shape's outline in world space, as the transform stands now (for the debug overlay).</summary>
+    public Vector2[] GetWorldOutline(int circleSegments = 24)
+    {
+        UpdateShape();
+        if (!IsCircle)
+        {
+            var x = _ax * _h.X;
+            var y = _ay * _h.Y;
+            return new[] { _c - x - y, _c + x - y, _c + x + y, _c - x + y };
+        }
+        var n = Math.Max(3, circleSegments);
+        var pts = new Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var a = i * MathF.Tau / n;
+            pts[i] = _c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * _r;
+        }
+        return pts;
+    }
+
     internal bool ContainsPoint(Vector2 p)
     {
         var d = p - _c;

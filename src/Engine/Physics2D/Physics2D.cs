@@ -52,7 +52,7 @@ public struct LayerMask
         if (layer is >= 8 and < 32) _names[layer] = name ?? "";
     }
 
-    internal static void ResetNames()
+    private static void ResetNames()
     {
         Array.Fill(_names, "");
         _names[0] = "Default"; _names[1] = "TransparentFX"; _names[2] = "Ignore Raycast"; _names[4] = "Water"; _names[5] = "UI";
@@ -98,6 +98,5 @@ public static class Physics2D
         gravity = new Vector2(0, -9.81f);
         queriesHitTriggers = true;
         velocityThreshold = 1f;
-        LayerMask.ResetNames();
     }
 }

@@ -35,7 +35,6 @@ public static class Physics2DWorld
     private static bool _contactsUnsorted;
     private static bool _sweepStale;
     private static int _stamp;
-    private static bool _resetHooked;
     private static readonly Stack<List<Behaviour>> _buffers = new();
     private static readonly Dictionary<Type, int> _hookCache = new();
     private static Collider2D? _pressed;
@@ -43,17 +42,17 @@ public static class Physics2DWorld
     /// <summary>CPU time of the last physics step, callbacks included, in milliseconds.</summary>
     public static double LastStepMilliseconds { get; private set; }
 
+    /// <summary>Every collider known to the world in creation order, disabled and inactive ones included (the debug overlay draws their outlines).</summary>
+    public static IReadOnlyList<Collider2D> Colliders => _colliders;
+
     /// <summary>Contacts (trigger and solid) alive after the last step.</summary>
     public static int ContactCount => _contactList.Count;
+
+    static Physics2DWorld() { EngineRuntime.OnReset(Reset); }
 
     /// <summary>Plugs the physics step into the fixed phase and collider presses into the pointer phase of the loop.</summary>
     public static void Install(GameLoop loop)
     {
-        if (!_resetHooked)
-        {
-            _resetHooked = true;
-            EngineRuntime.OnReset(Reset);
-        }
         loop.AddSystem(LoopPhase.Fixed, () => Step(Time.fixedDeltaTime));
         loop.AddSystem(LoopPhase.Pointer, PointerStep);
     }
