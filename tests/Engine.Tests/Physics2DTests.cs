@@ -17,7 +17,12 @@ public class ContactLog : Behaviour
     }
     protected internal override void OnTriggerStay2D(Collider2D other) => Log.Add($"{Who} trigger stay {other.name}:{other.tag}");
     protected internal override void OnTriggerExit2D(Collider2D other) => Log.Add($"{Who} trigger exit {other.name}:{other.tag}");
-    protected internal override void OnCollisionEnter2D(Collision2D c) => Log.Add($"{Who} collision enter {c.gameObject.name}");
+    public Collision2D? LastCollision;
+    protected internal override void OnCollisionEnter2D(Collision2D c)
+    {
+        LastCollision = c;
+        Log.Add($"{Who} collision enter {c.gameObject.name}");
+    }
     protected internal override void OnCollisionStay2D(Collision2D c) => Log.Add($"{Who} collision stay {c.gameObject.name}");
     protected internal override void OnCollisionExit2D(Collision2D c) => Log.Add($"{Who} collision exit {c.gameObject.name}");
     protected internal override void OnMouseDown() => Log.Add($"{Who} down");
@@ -140,6 +145,12 @@ public class Physics2DTests
         }, Take());
         // Now solid, the ball has been pushed out of the box.
         Assert.True(ball.transform.position.Y > 0.9f);
+        // Each side sees the other as `collider` and a normal pointing toward itself.
+        var seen = ball.GetComponent<ContactLog>()!.LastCollision!;
+        Assert.Equal("target", seen.collider.name);
+        Assert.Equal("ball", seen.otherCollider.name);
+        Assert.Equal(Vector2.UnitY, seen.GetContact(0).normal);
+        Assert.Equal(-Vector2.UnitY, GameObject.Find("target")!.GetComponent<ContactLog>()!.LastCollision!.GetContact(0).normal);
     }
 
     [Fact]
