@@ -248,6 +248,28 @@ public class Physics2DTests
     }
 
     [Fact]
+    public void AFastBallNeitherPassesThroughAThinWallNorMissesAThinTrigger()
+    {
+        Box("wall", 0, 0, 0.1f, 4);
+        Box("line", 0, 3, 0.1f, 1, trigger: true);
+        var ball = Circle("ball", -3, 0, 0.1f, body: RigidbodyType2D.Dynamic);
+        var shot = Circle("shot", -3, 3, 0.1f, body: RigidbodyType2D.Dynamic);
+        foreach (var go in new[] { ball, shot })
+        {
+            var rb = go.GetComponent<Rigidbody2D>()!;
+            rb.gravityScale = 0;
+            rb.velocity = new Vector2(40, 0);
+        }
+        _loop.Run(20);
+        var log = Take();
+        Assert.True(ball.transform.position.X < 0, $"ball at {ball.transform.position.X}");
+        Assert.Contains("ball collision enter wall", log);
+        Assert.True(shot.transform.position.X > 3);
+        Assert.Equal(1, log.Count(l => l == "shot trigger enter line:Untagged"));
+        Assert.Equal(1, log.Count(l => l == "shot trigger exit line:Untagged"));
+    }
+
+    [Fact]
     public void ForcesActOverOneStepAndImpulsesAtOnce()
     {
         var a = Circle("a", -0.5f, 0, body: RigidbodyType2D.Dynamic, log: false);

@@ -22,6 +22,8 @@ public static class Physics2DWorld
     private const float Baumgarte = 0.8f;
     private const int VelocityIterations = 8;
     private const int PositionIterations = 3;
+    private const int MaxSubsteps = 8;
+    private static int _collectStamp;
 
     private static readonly List<Collider2D> _colliders = new();
     private static readonly List<Rigidbody2D> _bodies = new();
@@ -86,10 +88,36 @@ public static class Physics2DWorld
         var t0 = Stopwatch.GetTimestamp();
         _stamp++;
         Prune();
-        IntegrateBodies(dt);
-        CollectColliders();
-        FindPairs();
-        Solve();
+        // Fast bodies get sub-steps so they cannot pass through a thin collider between two looks.
+        var n = SubstepsFor(dt);
+        for (var s = 0; s < n; s++)
+        {
+            IntegrateBodies(dt, s, n);
+            CollectColliders();
+            FindPairs();
+            Solve();
+            ApplyCorrections();
+        }
+        CollectExits();
+        Deliver();
+        LastStepMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private static int SubstepsFor(float dt)
+    {
+        var n = 1f;
+        var g = Physics2D.gravity;
+        foreach (var b in _bodies)
+        {
+            if (b.bodyType != RigidbodyType2D.Dynamic || b._extent <= 0 || !BodyLive(b)) continue;
+            var v = b._vel + (g * b.gravityScale + b._force / b.mass) * dt;
+            n = MathF.Max(n, v.Length() * dt / b._extent);
+        }
+        return Math.Min(MaxSubsteps, (int)MathF.Ceiling(n - 1e-4f));
+    }
+
+    private static void ApplyCorrections()
+    {
         foreach (var b in _bodies)
         {
             if (!BodyLive(b)) continue;
@@ -102,9 +130,6 @@ public static class Physics2DWorld
             b._lastPos = b._pos;
             b._hasLast = true;
         }
-        CollectExits();
-        Deliver();
-        LastStepMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     private static void Prune()
@@ -117,42 +142,58 @@ public static class Physics2DWorld
 
     private static bool BodyLive(Rigidbody2D b) => b.IsAlive && b.simulated && b.gameObject.activeInHierarchy;
 
-    private static void IntegrateBodies(float dt)
+    private static void IntegrateBodies(float dt, int sub, int subs)
     {
         var g = Physics2D.gravity;
+        var h = dt / subs;
+        var first = sub == 0;
+        var last = sub == subs - 1;
         foreach (var b in _bodies)
         {
             if (!BodyLive(b)) { b._hasLast = false; b._force = Vector2.Zero; continue; }
             b.SyncFromTransform();
-            var start = b._hasLast ? b._lastPos : b._pos;
+            if (first)
+            {
+                b._stepStart = b._hasLast ? b._lastPos : b._pos;
+                b._stepJump = b._pos - b._stepStart;
+            }
             b._dp = Vector2.Zero;
             switch (b.bodyType)
             {
                 case RigidbodyType2D.Dynamic:
                 {
-                    if (b._hasMove) b._pos = b._moveTarget;
-                    var v = b._vel + (g * b.gravityScale + b._force / b.mass) * dt;
-                    if (b.drag > 0) v *= 1f / (1f + dt * b.drag);
+                    if (first && b._hasMove) b._pos = b._moveTarget;
+                    var v = b._vel + (g * b.gravityScale + b._force / b.mass) * h;
+                    if (b.drag > 0) v *= 1f / (1f + h * b.drag);
                     if ((b.constraints & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0;
                     if ((b.constraints & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0;
                     b._vel = v;
-                    b._pos += v * dt;
+                    b._pos += v * h;
                     if (b.freezeRotation) b._angVel = 0;
                     else
                     {
-                        if (b.angularDrag > 0) b._angVel *= 1f / (1f + dt * b.angularDrag);
-                        b._rot += b._angVel * dt;
+                        if (b.angularDrag > 0) b._angVel *= 1f / (1f + h * b.angularDrag);
+                        b._rot += b._angVel * h;
                     }
-                    if (b._hasMoveRot) b._rot = b._moveRotTarget;
+                    if (first && b._hasMoveRot) b._rot = b._moveRotTarget;
                     b._effVel = v;
                     break;
                 }
                 case RigidbodyType2D.Kinematic:
-                    if (b._hasMove) b._pos = b._moveTarget;
-                    else b._pos += b._vel * dt;
+                    // Kinematic bodies are never pushed; what dynamic bodies feel is their motion over the whole step,
+                    // whether it came from the velocity, MovePosition or a move of the transform.
+                    if (b._hasMove)
+                    {
+                        b._pos = Vector2.Lerp(b._stepStart, b._moveTarget, (sub + 1f) / subs);
+                        b._effVel = (b._moveTarget - b._stepStart) / dt;
+                    }
+                    else
+                    {
+                        b._pos += b._vel * h;
+                        b._effVel = b._vel + b._stepJump / dt;
+                    }
                     if (b._hasMoveRot) b._rot = b._moveRotTarget;
-                    else if (!b.freezeRotation) b._rot += b._angVel * dt;
-                    b._effVel = (b._pos - start) / dt;
+                    else if (!b.freezeRotation) b._rot += b._angVel * h;
                     break;
                 default:
                     b._vel = Vector2.Zero;
@@ -160,8 +201,11 @@ public static class Physics2DWorld
                     b._effVel = Vector2.Zero;
                     break;
             }
-            b._force = Vector2.Zero;
-            b._hasMove = b._hasMoveRot = false;
+            if (last)
+            {
+                b._force = Vector2.Zero;
+                b._hasMove = b._hasMoveRot = false;
+            }
             b.WriteTransform();
         }
     }
@@ -183,6 +227,7 @@ public static class Physics2DWorld
             _activeCount = w;
             _sweepStale = false;
         }
+        _collectStamp++;
         for (var i = 0; i < _activeCount; i++)
         {
             var c = _active[i];
@@ -193,6 +238,11 @@ public static class Physics2DWorld
             c._body = body;
             c.UpdateShape();
             c._live = true;
+            if (body == null) continue;
+            // The body's smallest collider sets how far it may travel in one sub-step.
+            var extent = c.IsCircle ? c._r : MathF.Min(c._h.X, c._h.Y);
+            if (body._extentStamp != _collectStamp) { body._extentStamp = _collectStamp; body._extent = extent; }
+            else body._extent = MathF.Min(body._extent, extent);
         }
         for (var i = 1; i < _activeCount; i++)
         {

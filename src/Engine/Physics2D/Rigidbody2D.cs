@@ -47,6 +47,9 @@ public sealed class Rigidbody2D : Behaviour
     internal Vector2 _dp;
     internal bool _hasLast;
     internal Vector2 _lastPos;
+    internal Vector2 _stepStart, _stepJump;
+    internal float _extent;
+    internal int _extentStamp;
 
     public bool isKinematic
     {
