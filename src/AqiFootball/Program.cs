@@ -41,6 +41,9 @@ internal static class Runner
         Application.isHeadless = o.Headless;
         GameOptions.Language = o.Lang;
         GameScenes.RegisterAll();
+        // Benchmark scenes: reachable only with --scene.
+        Physics2DBench.Register();
+        DrawBench.Register();
 
         if (o.ListScenes)
         {
@@ -138,6 +141,7 @@ internal static class Bench
         for (var i = 0; i < 120; i++) { script?.BeforeFrame(); loop.Step(); }
 
         var times = new double[frames];
+        var physics = new double[frames];
         var gen0 = GC.CollectionCount(0);
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
@@ -147,14 +151,17 @@ internal static class Bench
             sw.Restart();
             loop.Step();
             times[i] = sw.Elapsed.TotalMilliseconds;
+            physics[i] = Physics2DWorld.LastStepMilliseconds;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var collections = GC.CollectionCount(0) - gen0;
         Array.Sort(times);
+        Array.Sort(physics);
         Console.WriteLine($"scene: {SceneManager.GetActiveScene().name}");
         Console.WriteLine($"frames: {frames}");
         Console.WriteLine($"update_ms_median: {times[frames / 2]:0.###}");
         Console.WriteLine($"update_ms_p99: {times[Math.Min(frames - 1, (int)(frames * 0.99))]:0.###}");
+        Console.WriteLine($"physics_ms_median: {physics[frames / 2]:0.###}");
         Console.WriteLine($"bytes_per_frame: {allocated / Math.Max(1, frames)}");
         Console.WriteLine($"gen0_collections: {collections}");
         Console.WriteLine($"peak_working_set_mb: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.#}");

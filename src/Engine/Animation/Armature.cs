@@ -49,8 +49,10 @@ public delegate void ArmatureEventHandler(string type, ArmatureEventObject event
 /// (1 once, 0 for ever, −1 the animation's own default) in scaled time and raises "complete" when a counted
 /// play ends. This first version keeps timing and events; parts and drawing join it later.
 /// </summary>
-public sealed class Armature : Behaviour
+public sealed class Armature : Behaviour, ISortingOrder
 {
+    int ISortingOrder.sortingOrder => sortingOrder;
+
     public const string COMPLETE = "complete";
 
     public string armatureName = "";

@@ -24,6 +24,7 @@ public sealed class GameLoop
         Current = this;
         TweenSystem.Install(this);
         AddSystem(LoopPhase.Animation, ParticleSystem.SimulateAll);
+        Physics2DWorld.Install(this);
     }
 
     public void AddSystem(LoopPhase phase, Action step)

@@ -6,9 +6,11 @@ namespace AqiFootball.Engine;
 /// Something drawn in the world (or inside a canvas, where it sorts with the UI in hierarchy order).
 /// World renderers draw by <see cref="sortingOrder"/>, then hierarchy order.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, ISortingOrder
 {
     public int sortingOrder;
+
+    int ISortingOrder.sortingOrder => sortingOrder;
 
     /// <summary>World-space bounding box.</summary>
     public abstract Rect bounds { get; }
