@@ -19,7 +19,11 @@ public sealed class GameLoop
     /// <summary>Draws the frame; set by a backend with a window. Called only when the step is asked to draw.</summary>
     public Action? Draw { get; set; }
 
-    public GameLoop() { Current = this; }
+    public GameLoop()
+    {
+        Current = this;
+        EventSystem.Install(this);
+    }
 
     public void AddSystem(LoopPhase phase, Action step)
     {

@@ -23,25 +23,69 @@ public static class FrameRenderer
             Matrix3x2.CreateScale(canvasRect.width, canvasRect.height) * Matrix3x2.CreateTranslation(canvasRect.x, canvasRect.y), bg);
         if (cam != null) DrawWorld?.Invoke(r, cam);
 
-        var canvases = World.FindObjectsOfType<Canvas>(false).Where(c => c.transform.parent == null || c.GetComponentInParent<Canvas>() == c).ToList();
-        canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
         var m = Canvas.CanvasToScreenMatrix;
-        foreach (var c in canvases) DrawTree(r, c.transform, m, 1f);
+        foreach (var c in OrderedCanvases()) DrawTree(r, c.transform, m, 1f, canvasRect);
         r.SetClip(null);
     }
 
-    private static void DrawTree(IRenderer r, Transform t, Matrix3x2 canvasToScreen, float alpha)
+    /// <summary>Top-level canvases in draw order (sort order, then scene order); the pointer raycast shares it.</summary>
+    internal static List<Canvas> OrderedCanvases()
+    {
+        // A canvas inside another one draws as part of its parent's tree.
+        var canvases = World.FindObjectsOfType<Canvas>(false).Where(c => c.transform.parent?.gameObject.GetComponentInParent<Canvas>() == null);
+        return canvases.OrderBy(c => c.sortingOrder).ToList();
+    }
+
+    private static void DrawTree(IRenderer r, Transform t, Matrix3x2 canvasToScreen, float alpha, Rect clip)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         var group = go.GetComponent<CanvasGroup>();
         if (group != null) alpha *= group.alpha;
+        // A control's pressed or disabled look scales and tints its whole subtree at draw time.
+        if (go.GetComponent<Selectable>() is { isActiveAndEnabled: true, ChangesLook: true } look)
+        {
+            canvasToScreen = look.DrawMatrix() * canvasToScreen;
+            var tint = look.DrawTint;
+            alpha *= tint.a;
+            r = TintedRenderer.Wrap(r, tint.WithAlpha(1f));
+        }
         if (alpha <= 0.001f) return;
         var toScreen = RelativeMatrix(t) * canvasToScreen;
-        foreach (var g in go.GetComponents<Graphic>())
-            if (g.enabled) g.Render(r, toScreen, alpha);
+        var hideOwn = go.GetComponent<Mask>() is { enabled: true, showMaskGraphic: false };
+        if (!hideOwn)
+            foreach (var g in go.GetComponents<Graphic>())
+                if (g.enabled) g.Render(r, toScreen, alpha);
+        var childClip = clip;
+        var clipped = t is RectTransform rt && GraphicRaycaster.ClipsChildren(go);
+        if (clipped)
+        {
+            childClip = Intersect(clip, ScreenBounds(((RectTransform)t).rect, toScreen));
+            r.SetClip(childClip);
+        }
         foreach (var child in t.children)
-            DrawTree(r, child, canvasToScreen, alpha);
+            DrawTree(r, child, canvasToScreen, alpha, childClip);
+        if (clipped) r.SetClip(clip);
+    }
+
+    private static Rect ScreenBounds(Rect local, Matrix3x2 toScreen)
+    {
+        var a = Vector2.Transform(new Vector2(local.xMin, local.yMin), toScreen);
+        var b = Vector2.Transform(new Vector2(local.xMax, local.yMin), toScreen);
+        var c = Vector2.Transform(new Vector2(local.xMax, local.yMax), toScreen);
+        var d = Vector2.Transform(new Vector2(local.xMin, local.yMax), toScreen);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.xMin, b.xMin);
+        var y0 = MathF.Max(a.yMin, b.yMin);
+        var x1 = MathF.Min(a.xMax, b.xMax);
+        var y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     /// <summary>Local → root-canvas space for a UI transform.</summary>
@@ -58,4 +102,20 @@ public sealed class CanvasGroup : Behaviour
     public float alpha = 1f;
     public bool blocksRaycasts = true;
     public bool interactable = true;
+}
+
+/// <summary>Passes drawing through with an extra colour multiplied in (a pressed control's shade).</summary>
+internal sealed class TintedRenderer : IRenderer
+{
+    private readonly IRenderer _inner;
+    private readonly Color _tint;
+
+    private TintedRenderer(IRenderer inner, Color tint) { _inner = inner; _tint = tint; }
+
+    public static IRenderer Wrap(IRenderer inner, Color tint)
+        => tint == Color.white ? inner : new TintedRenderer(inner, tint);
+
+    public void Clear(Color color) => _inner.Clear(color);
+    public void DrawQuad(Texture2D texture, Rect source, Matrix3x2 toScreen, Color tint) => _inner.DrawQuad(texture, source, toScreen, tint * _tint);
+    public void SetClip(Rect? screenRect) => _inner.SetClip(screenRect);
 }
