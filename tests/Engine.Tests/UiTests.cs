@@ -562,6 +562,33 @@ public class UiTests
         AssertNear(new Vector2(maxU, maxV), hi);
     }
 
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, -1f)]
+    public void RadialFillSweepsFromItsOriginInItsDirection(bool clockwise, float side)
+    {
+        var canvas = Canvas.Create("Canvas");
+        var img = Panel("fill", canvas.transform, Vector2.Zero, new(200, 200));
+        img.type = Image.Type.Filled;
+        img.fillOrigin = (int)Image.Origin360.Top;
+        img.fillClockwise = clockwise;
+        img.fillAmount = 0.125f;   // 45° of the sweep: half of the first quadrant
+        var r = new RecordingRenderer();
+        FrameRenderer.Render(r);
+        var quads = r.Quads.Where(q => q.tint == Color.white).ToList();
+        bool Covered(float degreesFromTop)
+        {
+            var a = degreesFromTop * Mathf.Deg2Rad;
+            var p = Centre + new Vector2(side * MathF.Sin(a), MathF.Cos(a)) * 80;
+            return quads.Any(q => Matrix3x2.Invert(q.m, out var inv) && new Rect(0, 0, 1, 1).Contains(Vector2.Transform(p, inv)));
+        }
+        Assert.True(Covered(10));
+        Assert.True(Covered(40));
+        Assert.False(Covered(50));
+        Assert.False(Covered(-10));
+        Assert.False(Covered(180));
+    }
+
     [Fact]
     public void EventSystemComponentMarksPresenceAndAnswers()
     {

@@ -89,12 +89,14 @@ public sealed class GraphicRaycaster : Behaviour
         RaycastCanvases(eventData.position, resultAppendList, canvas);
     }
 
+    private static readonly List<Graphic> _scratch = new();
+
     internal static void RaycastCanvases(Vector2 screen, List<RaycastResult> results, Canvas? only)
     {
         if (!Matrix3x2.Invert(Canvas.CanvasToScreenMatrix, out var toCanvas)) return;
         var p = Vector2.Transform(screen, toCanvas);
         var canvases = FrameRenderer.OrderedCanvases();
-        var hits = new List<Graphic>();
+        var hits = _scratch;
         // Later canvases draw on top, so they are asked first.
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
@@ -123,8 +125,8 @@ public sealed class GraphicRaycaster : Behaviour
         {
             inside = rt.rect.Contains(Vector2.Transform(canvasPoint, inv));
             if (inside)
-                foreach (var g in go.GetComponents<Graphic>())
-                    if (g.enabled && g.raycastTarget) hits.Add(g);
+                foreach (var c in go._components)
+                    if (c is Graphic { enabled: true, raycastTarget: true } g && c.IsAlive) hits.Add(g);
             // A clipped area hides its children outside the clip, so they cannot be hit there either.
             if (!inside && ClipsChildren(go)) return;
         }
@@ -200,6 +202,7 @@ internal static class PointerInput
     private static readonly Dictionary<int, (int frame, bool over)> _over = new();
     private static readonly List<RaycastResult> _hits = new();
     private static readonly HashSet<int> _seen = new();
+    private static readonly List<int> _gone = new();
     private static GameObject? _selected;
 
     internal static float DragThreshold = 10f;
@@ -231,9 +234,11 @@ internal static class PointerInput
             UpdateHover(st, RaycastTop(0, pos));
         }
         // A touch that vanished without a release (backend lost it) is cancelled.
-        foreach (var id in _states.Keys.ToList())
+        _gone.Clear();
+        foreach (var id in _states.Keys)
+            if (id != 0 && !_seen.Contains(id)) _gone.Add(id);
+        foreach (var id in _gone)
         {
-            if (_seen.Contains(id) || id == 0) continue;
             var st = _states[id];
             Release(st, null, click: false);
             UpdateHover(st, null);
