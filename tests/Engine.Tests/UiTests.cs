@@ -590,6 +590,24 @@ public class UiTests
     }
 
     [Fact]
+    public void CanvasRaycasterSeesOnlyItsCanvasAndCanBeSwitchedOff()
+    {
+        var low = Canvas.Create("Low", 0);
+        var high = Canvas.Create("High", 1);
+        Panel("lowPanel", low.transform, Vector2.Zero, new(200, 200));
+        Panel("highPanel", high.transform, Vector2.Zero, new(200, 200));
+        var data = new PointerEventData { position = Centre };
+        var hits = new List<RaycastResult>();
+
+        low.GetComponent<GraphicRaycaster>()!.Raycast(data, hits);
+        Assert.Equal(new[] { "lowPanel" }, hits.Select(h => h.gameObject.name));
+
+        Assert.Equal("highPanel", HitAt(Centre)!.name);
+        high.GetComponent<GraphicRaycaster>()!.enabled = false;
+        Assert.Equal("lowPanel", HitAt(Centre)!.name);
+    }
+
+    [Fact]
     public void EventSystemComponentMarksPresenceAndAnswers()
     {
         Assert.Null(GameObject.FindObjectOfType<EventSystem>());

@@ -34,6 +34,7 @@ public sealed class Canvas : Behaviour
         if (parent != null) go.transform.SetParent(parent, false);
         var c = go.AddComponent<Canvas>();
         c.sortingOrder = sortingOrder;
+        go.AddComponent<GraphicRaycaster>();
         return c;
     }
 

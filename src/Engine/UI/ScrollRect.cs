@@ -88,6 +88,13 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         velocity = Vector2.Zero;
     }
 
+    protected internal override void OnCloned(Component original)
+    {
+        _dragging = false;
+        velocity = Vector2.Zero;
+        _lastNotified = new Vector2(float.NaN, float.NaN);
+    }
+
     protected internal override void LateUpdate()
     {
         if (content == null || View == null) return;

@@ -49,6 +49,13 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         _press = 0;
     }
 
+    // A copy made while this control is held is not held itself.
+    protected internal override void OnCloned(Component original)
+    {
+        _down = _inside = false;
+        _press = 0;
+    }
+
     public virtual void OnPointerDown(PointerEventData eventData) { _down = true; _inside = true; }
     public virtual void OnPointerUp(PointerEventData eventData) => _down = false;
     public virtual void OnPointerEnter(PointerEventData eventData) => _inside = true;
