@@ -18,6 +18,13 @@ public class Probe : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointer
     public void OnEndDrag(PointerEventData e) => Log.Add("EndDrag");
 }
 
+public class SelectProbe : Behaviour, ISelectHandler, IUpdateSelectedHandler
+{
+    public int Selected, Updates;
+    public void OnSelect(BaseEventData e) => Selected++;
+    public void OnUpdateSelected(BaseEventData e) => Updates++;
+}
+
 public class ClickCounter : Behaviour
 {
     public int Count;
@@ -605,6 +612,25 @@ public class UiTests
         Assert.Equal("highPanel", HitAt(Centre)!.name);
         high.GetComponent<GraphicRaycaster>()!.enabled = false;
         Assert.Equal("lowPanel", HitAt(Centre)!.name);
+    }
+
+    [Fact]
+    public void PressSelectsUntilAPressElsewhere()
+    {
+        var canvas = Canvas.Create("Canvas");
+        var item = Panel("item", canvas.transform, Vector2.Zero, new(200, 200));
+        var probe = item.gameObject.AddComponent<SelectProbe>();
+        Panel("label", item.transform, Vector2.Zero, new(50, 50));
+
+        Tap(Centre, Centre);   // three frames: down, up, idle
+        Assert.Equal(1, probe.Selected);
+        Assert.Equal(3, probe.Updates);
+        Assert.Same(item.gameObject, EventSystem.current.currentSelectedGameObject);
+
+        Tap(Centre + new Vector2(500, 0), Centre + new Vector2(500, 0));
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+        Assert.Equal(1, probe.Selected);
+        Assert.Equal(3, probe.Updates);
     }
 
     [Fact]
