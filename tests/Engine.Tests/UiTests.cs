@@ -266,6 +266,7 @@ public class UiTests
         Assert.Equal(100 * 2 * 0.95f, pressed.height, 2);
         AssertNear(pivotOnScreen + new Vector2(pressed.width, pressed.height) / 2, pressed.centre);
         Assert.Equal(0.85f, pressed.tint.r, 3);
+        Assert.Equal(Color.red, image.color);   // the shade is lent for the draw only
 
         Input.QueuePointerUp(0, pivotOnScreen + new Vector2(50, 50));
         for (var i = 0; i < 10; i++) _loop.Step();

@@ -24,7 +24,7 @@ public static class FrameRenderer
         if (cam != null) DrawWorld?.Invoke(r, cam);
 
         var m = Canvas.CanvasToScreenMatrix;
-        foreach (var c in OrderedCanvases()) DrawTree(r, c.transform, m, 1f, canvasRect);
+        foreach (var c in OrderedCanvases()) DrawTree(r, c.transform, m, 1f, Color.white, canvasRect);
         r.SetClip(null);
     }
 
@@ -36,7 +36,7 @@ public static class FrameRenderer
         return canvases.OrderBy(c => c.sortingOrder).ToList();
     }
 
-    private static void DrawTree(IRenderer r, Transform t, Matrix3x2 canvasToScreen, float alpha, Rect clip)
+    private static void DrawTree(IRenderer r, Transform t, Matrix3x2 canvasToScreen, float alpha, Color tint, Rect clip)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
@@ -46,16 +46,16 @@ public static class FrameRenderer
         if (go.GetComponent<Selectable>() is { isActiveAndEnabled: true, ChangesLook: true } look)
         {
             canvasToScreen = look.DrawMatrix() * canvasToScreen;
-            var tint = look.DrawTint;
-            alpha *= tint.a;
-            r = TintedRenderer.Wrap(r, tint.WithAlpha(1f));
+            var shade = look.DrawTint;
+            alpha *= shade.a;
+            tint *= shade.WithAlpha(1f);
         }
         if (alpha <= 0.001f) return;
         var toScreen = RelativeMatrix(t) * canvasToScreen;
         var hideOwn = go.GetComponent<Mask>() is { enabled: true, showMaskGraphic: false };
         if (!hideOwn)
             foreach (var g in go.GetComponents<Graphic>())
-                if (g.enabled) g.Render(r, toScreen, alpha);
+                if (g.enabled) RenderTinted(g, r, toScreen, alpha, tint);
         var childClip = clip;
         var clipped = t is RectTransform rt && GraphicRaycaster.ClipsChildren(go);
         if (clipped)
@@ -64,8 +64,19 @@ public static class FrameRenderer
             r.SetClip(childClip);
         }
         foreach (var child in t.children)
-            DrawTree(r, child, canvasToScreen, alpha, childClip);
+            DrawTree(r, child, canvasToScreen, alpha, tint, childClip);
         if (clipped) r.SetClip(clip);
+    }
+
+    // The shade is lent to the graphic's colour for its draw only, so every kind of graphic (texts too) takes it
+    // without the backend's renderer being wrapped.
+    private static void RenderTinted(Graphic g, IRenderer r, Matrix3x2 toScreen, float alpha, Color tint)
+    {
+        if (tint == Color.white) { g.Render(r, toScreen, alpha); return; }
+        var own = g.color;
+        g.color = own * tint;
+        try { g.Render(r, toScreen, alpha); }
+        finally { g.color = own; }
     }
 
     private static Rect ScreenBounds(Rect local, Matrix3x2 toScreen)
@@ -104,18 +115,3 @@ public sealed class CanvasGroup : Behaviour
     public bool interactable = true;
 }
 
-/// <summary>Passes drawing through with an extra colour multiplied in (a pressed control's shade).</summary>
-internal sealed class TintedRenderer : IRenderer
-{
-    private readonly IRenderer _inner;
-    private readonly Color _tint;
-
-    private TintedRenderer(IRenderer inner, Color tint) { _inner = inner; _tint = tint; }
-
-    public static IRenderer Wrap(IRenderer inner, Color tint)
-        => tint == Color.white ? inner : new TintedRenderer(inner, tint);
-
-    public void Clear(Color color) => _inner.Clear(color);
-    public void DrawQuad(Texture2D texture, Rect source, Matrix3x2 toScreen, Color tint) => _inner.DrawQuad(texture, source, toScreen, tint * _tint);
-    public void SetClip(Rect? screenRect) => _inner.SetClip(screenRect);
-}
