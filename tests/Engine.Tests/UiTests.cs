@@ -428,6 +428,54 @@ public class UiTests
     }
 
     [Fact]
+    public void VerticalListScrollsUpAndSettlesBackAtItsTop()
+    {
+        var canvas = Canvas.Create("Canvas");
+        var view = Panel("view", canvas.transform, Vector2.Zero, new(300, 400));
+        view.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.inertia = false;
+        var contentGo = new GameObject("content", ui: true);
+        contentGo.transform.SetParent(view.transform, false);
+        var content = (RectTransform)contentGo.transform;
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = Vector2.Zero;
+        content.anchoredPosition = Vector2.Zero;
+        contentGo.AddComponent<VerticalLayoutGroup>();
+        contentGo.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content;
+        for (var i = 0; i < 4; i++) Panel("row" + i, content, Vector2.Zero, new(300, 200));
+        _loop.Step();
+        Assert.Equal(800f, content.rect.height);
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 3);
+
+        void Drag(float dy, int frames)
+        {
+            Input.QueuePointerDown(0, Centre);
+            _loop.Step();
+            for (var i = 1; i <= frames; i++)
+            {
+                Input.QueuePointerMove(0, Centre + new Vector2(0, dy * i));
+                _loop.Step();
+            }
+            Input.QueuePointerUp(0, Centre + new Vector2(0, dy * frames));
+            _loop.Step();
+        }
+
+        Drag(20, 10);
+        Assert.Equal(180f, content.anchoredPosition.Y, 0.5f);
+        Assert.Equal(1f - 180f / 400f, scroll.verticalNormalizedPosition, 3);
+
+        Drag(-40, 10);   // 360 down from 180: past the top
+        _loop.Run(120);
+        Assert.Equal(0f, content.anchoredPosition.Y, 0.5f);
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void ClippedItemsCatchNoPointerOutsideTheirList()
     {
         var (_, content, items) = ScrollList();
