@@ -25,6 +25,7 @@ public sealed class GameLoop
         TweenSystem.Install(this);
         AddSystem(LoopPhase.Animation, ParticleSystem.SimulateAll);
         Physics2DWorld.Install(this);
+        EventSystem.Install(this);
     }
 
     public void AddSystem(LoopPhase phase, Action step)

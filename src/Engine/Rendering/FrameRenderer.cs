@@ -34,10 +34,8 @@ public static class FrameRenderer
             DrawWorld?.Invoke(r, cam);
         }
 
-        var canvases = World.FindObjectsOfType<Canvas>(false).Where(c => c.transform.parent == null || c.GetComponentInParent<Canvas>() == c).ToList();
-        canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
         var m = Canvas.CanvasToScreenMatrix;
-        foreach (var c in canvases) DrawTree(r, c.transform, m, 1f);
+        foreach (var c in OrderedCanvases()) DrawTree(r, c.transform, m, 1f, Color.white, canvasRect);
         r.SetClip(null);
     }
 
@@ -106,21 +104,77 @@ public static class FrameRenderer
             rd.Draw(r, rd.transform.localToWorld * worldToScreen, worldToScreen, 1f);
     }
 
-    private static void DrawTree(IRenderer r, Transform t, Matrix3x2 canvasToScreen, float alpha)
+    /// <summary>Top-level canvases in draw order (sort order, then scene order); the pointer raycast shares it.</summary>
+    internal static List<Canvas> OrderedCanvases()
+    {
+        // A canvas inside another one draws as part of its parent's tree.
+        var canvases = World.FindObjectsOfType<Canvas>(false).Where(c => c.transform.parent?.gameObject.GetComponentInParent<Canvas>() == null);
+        return canvases.OrderBy(c => c.sortingOrder).ToList();
+    }
+
+    private static void DrawTree(IRenderer r, Transform t, Matrix3x2 canvasToScreen, float alpha, Color tint, Rect clip)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         var group = go.GetComponent<CanvasGroup>();
         if (group != null) alpha *= group.alpha;
+        // A control's pressed or disabled look scales and tints its whole subtree at draw time.
+        if (go.GetComponent<Selectable>() is { isActiveAndEnabled: true, ChangesLook: true } look)
+        {
+            canvasToScreen = look.DrawMatrix() * canvasToScreen;
+            var shade = look.DrawTint;
+            alpha *= shade.a;
+            tint *= shade.WithAlpha(1f);
+        }
         if (alpha <= 0.001f) return;
         var toScreen = RelativeMatrix(t) * canvasToScreen;
+        var hideOwn = go.GetComponent<Mask>() is { enabled: true, showMaskGraphic: false };
         foreach (var c in go._components)
         {
-            if (c is Graphic g) { if (g.enabled) g.Render(r, toScreen, alpha); }
+            if (c is Graphic g) { if (g.enabled && !hideOwn) RenderTinted(g, r, toScreen, alpha, tint); }
             else if (c is Renderer rd && rd.enabled) rd.Draw(r, toScreen, canvasToScreen, alpha);
         }
+        var childClip = clip;
+        var clipped = t is RectTransform rt && GraphicRaycaster.ClipsChildren(go);
+        if (clipped)
+        {
+            childClip = Intersect(clip, ScreenBounds(((RectTransform)t).rect, toScreen));
+            r.SetClip(childClip);
+        }
         foreach (var child in t.children)
-            DrawTree(r, child, canvasToScreen, alpha);
+            DrawTree(r, child, canvasToScreen, alpha, tint, childClip);
+        if (clipped) r.SetClip(clip);
+    }
+
+    // The shade is lent to the graphic's colour for its draw only, so every kind of graphic (texts too) takes it
+    // without the backend's renderer being wrapped.
+    private static void RenderTinted(Graphic g, IRenderer r, Matrix3x2 toScreen, float alpha, Color tint)
+    {
+        if (tint == Color.white) { g.Render(r, toScreen, alpha); return; }
+        var own = g.color;
+        g.color = own * tint;
+        try { g.Render(r, toScreen, alpha); }
+        finally { g.color = own; }
+    }
+
+    private static Rect ScreenBounds(Rect local, Matrix3x2 toScreen)
+    {
+        var a = Vector2.Transform(new Vector2(local.xMin, local.yMin), toScreen);
+        var b = Vector2.Transform(new Vector2(local.xMax, local.yMin), toScreen);
+        var c = Vector2.Transform(new Vector2(local.xMax, local.yMax), toScreen);
+        var d = Vector2.Transform(new Vector2(local.xMin, local.yMax), toScreen);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.xMin, b.xMin);
+        var y0 = MathF.Max(a.yMin, b.yMin);
+        var x1 = MathF.Min(a.xMax, b.xMax);
+        var y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     /// <summary>Local → root-canvas space for a UI transform.</summary>

@@ -34,6 +34,7 @@ public sealed class Canvas : Behaviour
         if (parent != null) go.transform.SetParent(parent, false);
         var c = go.AddComponent<Canvas>();
         c.sortingOrder = sortingOrder;
+        go.AddComponent<GraphicRaycaster>();
         return c;
     }
 
@@ -68,12 +69,26 @@ public abstract class Graphic : Behaviour
 }
 
 /// <summary>A UI picture: a sprite (or a plain colour) stretched over its rectangle.</summary>
-public class Image : Graphic
+public class Image : Graphic, ILayoutElement
 {
+    public enum Type { Simple, Sliced, Tiled, Filled }
+    public enum FillMethod { Horizontal, Vertical, Radial360 }
+    /// <summary>Where a horizontal fill starts (Left, Right); vertical (Bottom, Top); radial (Bottom, Right, Top, Left).</summary>
+    public enum OriginHorizontal { Left, Right }
+    public enum OriginVertical { Bottom, Top }
+    public enum Origin360 { Bottom, Right, Top, Left }
+
     public Sprite? sprite;
     public bool preserveAspect;
-    /// <summary>Radial fill, 0 (empty) to 1 (full); tweened by DOFillAmount.</summary>
+    public Type type = Type.Simple;
+    public FillMethod fillMethod = FillMethod.Radial360;
+    public int fillOrigin;
+    public bool fillClockwise = true;
+    /// <summary>How much of a filled image shows, 0..1 (clamped when drawn).</summary>
     public float fillAmount = 1f;
+
+    public float preferredWidth => sprite?.rect.width ?? 0f;
+    public float preferredHeight => sprite?.rect.height ?? 0f;
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()
@@ -91,6 +106,11 @@ public class Image : Graphic
         var c = color;
         c.a *= inheritedAlpha;
         if (c.a <= 0.001f) return;
+        if (type == Type.Filled)
+        {
+            ImageFill.Draw(renderer, this, r, toScreen, tex, src, c);
+            return;
+        }
         renderer.DrawQuad(tex, src, unit, c);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace AqiFootball.Engine;
 
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>
 /// A UI text: wraps inside its rectangle, aligns by <see cref="alignment"/>, understands the colour and bold
