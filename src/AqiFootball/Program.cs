@@ -133,6 +133,7 @@ internal static class Bench
 {
     public static int Run(GameLoop loop, Options o, InputScript? script, Stopwatch started)
     {
+        if (!o.Headless) return RunInWindow(loop, o, script, started);
         Application.isHeadless = true;
         var frames = o.Frames ?? 600;
         // Warm-up: the scene activates and settles, the JIT compiles the hot paths.
@@ -164,6 +165,50 @@ internal static class Bench
         Console.WriteLine($"physics_ms_median: {physics[frames / 2]:0.###}");
         Console.WriteLine($"bytes_per_frame: {allocated / Math.Max(1, frames)}");
         Console.WriteLine($"gen0_collections: {collections}");
+        Console.WriteLine($"peak_working_set_mb: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.#}");
+        Console.WriteLine($"first_frame_ms: {firstFrame:0}");
+        Console.WriteLine($"exceptions: {GameLoop.ExceptionCount}");
+        return GameLoop.ExceptionCount > 0 ? 3 : 0;
+    }
+
+    /// <summary>The same figures in a real window, with the draw submission's CPU time too.</summary>
+    private static int RunInWindow(GameLoop loop, Options o, InputScript? script, Stopwatch started)
+    {
+        const int warmup = 120;
+        var frames = o.Frames ?? 600;
+        var update = new List<double>(frames);
+        var draw = new List<double>(frames);
+        double firstFrame = 0;
+        long bytes = 0;
+        var gen0 = 0;
+        var code = DesktopHost.Run(loop, new DesktopOptions
+        {
+            MaxFrames = warmup + frames + 1,
+            BeforeFrame = f =>
+            {
+                if (f == 2) firstFrame = started.Elapsed.TotalMilliseconds;
+                if (f == warmup + 1) { bytes = GC.GetAllocatedBytesForCurrentThread(); gen0 = GC.CollectionCount(0); }
+                if (f > warmup + 1)
+                {
+                    update.Add(DesktopHost.LastUpdateMilliseconds);
+                    draw.Add(DesktopHost.LastDrawMilliseconds);
+                }
+                script?.BeforeFrame();
+            },
+        });
+        if (code != 0 || update.Count == 0) return code != 0 ? code : 1;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        update.Sort();
+        draw.Sort();
+        double P(List<double> l, double q) => l[Math.Min(l.Count - 1, (int)(l.Count * q))];
+        Console.WriteLine($"scene: {SceneManager.GetActiveScene().name}");
+        Console.WriteLine($"frames: {update.Count}");
+        Console.WriteLine($"update_ms_median: {P(update, 0.5):0.###}");
+        Console.WriteLine($"update_ms_p99: {P(update, 0.99):0.###}");
+        Console.WriteLine($"draw_ms_median: {P(draw, 0.5):0.###}");
+        Console.WriteLine($"draw_ms_p99: {P(draw, 0.99):0.###}");
+        Console.WriteLine($"bytes_per_frame: {allocated / Math.Max(1, update.Count)}");
+        Console.WriteLine($"gen0_collections: {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"peak_working_set_mb: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.#}");
         Console.WriteLine($"first_frame_ms: {firstFrame:0}");
         Console.WriteLine($"exceptions: {GameLoop.ExceptionCount}");

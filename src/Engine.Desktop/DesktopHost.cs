@@ -25,6 +25,9 @@ public static class DesktopHost
     /// <summary>CPU milliseconds spent drawing the last drawn frame (for the draw benchmark).</summary>
     public static double LastDrawMilliseconds => WindowGame.LastDrawMilliseconds;
 
+    /// <summary>CPU milliseconds of the last simulated frame's step in the window.</summary>
+    public static double LastUpdateMilliseconds => WindowGame.LastUpdateMilliseconds;
+
     /// <summary>Installs picture decoders and the font. Safe to call more than once; needs no graphics device.</summary>
     public static void InstallBackend(string? fontFile = null)
     {

@@ -41,6 +41,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     /// <summary>CPU milliseconds of the last drawn frame (from the render systems to the last batch call).</summary>
     public static double LastDrawMilliseconds { get; private set; }
 
+    /// <summary>CPU milliseconds of the last simulated frame's step.</summary>
+    public static double LastUpdateMilliseconds { get; private set; }
+
     public WindowGame(GameLoop loop, DesktopOptions options)
     {
         _loop = loop;
@@ -80,7 +83,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
         PollInput();
         _options.BeforeFrame?.Invoke(_frame);
+        var sw = Stopwatch.StartNew();
         _loop.Step(Engine.Time.Step, draw: false);
+        LastUpdateMilliseconds = sw.Elapsed.TotalMilliseconds;
         _frameDrawn = false;
         if (Engine.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (_options.QuitRequested?.Invoke() == true || (_options.MaxFrames is { } max && _frame >= max)) Exit();
