@@ -1,38 +1,6 @@
-using System.Text.Json;
+using System.Numerics;
 
 namespace AqiFootball.Engine;
-
-/// <summary>One animation of an armature: its name, length and own default play count (0 = for ever).</summary>
-public sealed class ArmatureAnimationData
-{
-    public string name { get; set; } = "";
-    public float duration { get; set; } = 1f;
-    public int playTimes { get; set; } = 1;
-}
-
-/// <summary>An armature's description as stored in assets/Armatures/NAME.json.</summary>
-public sealed class ArmatureData
-{
-    public string name { get; set; } = "";
-    public List<ArmatureAnimationData> animations { get; set; } = new();
-
-    public ArmatureAnimationData? Find(string animation) => animations.Find(a => a.name == animation);
-
-    public static ArmatureData? Load(string name)
-    {
-        var asset = Resources.Load<TextAsset>("Armatures/" + name);
-        if (asset == null) return null;
-        try
-        {
-            return JsonSerializer.Deserialize<ArmatureData>(asset.text, new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
-        }
-        catch (Exception ex)
-        {
-            Debug.LogWarning($"armature '{name}' could not be read: {ex.Message}");
-            return null;
-        }
-    }
-}
 
 /// <summary>What an armature event handler receives.</summary>
 public sealed class ArmatureEventObject
@@ -45,25 +13,51 @@ public sealed class ArmatureEventObject
 public delegate void ArmatureEventHandler(string type, ArmatureEventObject eventObject);
 
 /// <summary>
-/// A cut-out skeletal animation display. Plays an animation by name with a play count
-/// (1 once, 0 for ever, −1 the animation's own default) in scaled time and raises "complete" when a counted
-/// play ends. This first version keeps timing and events; parts and drawing join it later.
+/// One part of an armature, a child object named after the part. Its <see cref="color"/> is a tint whose alpha
+/// multiplies the animated alpha, so a fade of the part never fights the animation.
+/// </summary>
+public sealed class ArmaturePart : Behaviour, IColorTarget
+{
+    public Color color { get; set; } = Color.white;
+    internal ArmaturePartData? Data;
+    internal int ParentIndex = -1;
+    internal SpriteRenderer? Sprite;
+    internal Image? Picture;
+    // Pose of this frame, relative to the armature's own object.
+    internal float X, Y, Rotation, ScaleX = 1, ScaleY = 1, Alpha = 1;
+}
+
+/// <summary>
+/// A cut-out skeletal animation display. Its parts are child objects (world sprites, or UI images when the
+/// armature sits in a canvas) posed every frame in the animation phase, in scaled time. Plays an animation by
+/// name with a play count (1 once, 0 for ever, −1 the animation's own default) and raises "complete" when a
+/// counted play ends.
 /// </summary>
 public sealed class Armature : Behaviour, ISortingOrder
 {
-    int ISortingOrder.sortingOrder => sortingOrder;
-
     public const string COMPLETE = "complete";
+
+    private static readonly List<Armature> Active = new();
 
     public string armatureName = "";
     public ArmatureData? data;
     public int sortingOrder;
+    /// <summary>Playback speed on top of the game's time scale.</summary>
+    public float timeScale = 1f;
 
     private readonly Dictionary<string, List<ArmatureEventHandler>> _handlers = new();
+    private List<ArmaturePart> _parts = new();
     private ArmatureAnimationData? _current;
     private int _playTimes;
     private int _loopsDone;
     private float _time;
+    private bool _built;
+
+    int ISortingOrder.sortingOrder => sortingOrder;
+
+    static Armature() => EngineRuntime.OnReset(() => Active.Clear());
+
+    internal static void Install(GameLoop loop) => loop.AddSystem(LoopPhase.Animation, TickAll);
 
     public string? lastAnimationName => _current?.name;
     public bool isPlaying { get; private set; }
@@ -78,8 +72,16 @@ public sealed class Armature : Behaviour, ISortingOrder
 
     public float GetDuration(string name) => Data?.Find(name)?.duration ?? 0f;
 
+    /// <summary>The part object of that name, or null.</summary>
+    public ArmaturePart? GetPart(string partName)
+    {
+        EnsureBuilt();
+        return _parts.Find(p => p.Data?.name == partName);
+    }
+
     public void Play(string animationName, int playTimes = -1)
     {
+        EnsureBuilt();
         var anim = Data?.Find(animationName);
         if (anim == null)
         {
@@ -91,9 +93,23 @@ public sealed class Armature : Behaviour, ISortingOrder
         _loopsDone = 0;
         _time = 0;
         isPlaying = true;
+        Pose();
     }
 
+    /// <summary>Stops where it is; the pose stays.</summary>
     public void Stop() => isPlaying = false;
+
+    /// <summary>Shows a moment of an animation without playing it.</summary>
+    public void GotoAndStop(string animationName, float time)
+    {
+        EnsureBuilt();
+        var anim = Data?.Find(animationName);
+        if (anim == null) return;
+        _current = anim;
+        _time = Math.Clamp(time, 0, anim.duration);
+        isPlaying = false;
+        Pose();
+    }
 
     public void AddEventListener(string type, ArmatureEventHandler handler)
     {
@@ -108,35 +124,168 @@ public sealed class Armature : Behaviour, ISortingOrder
 
     public bool HasEventListener(string type) => _handlers.TryGetValue(type, out var l) && l.Count > 0;
 
-    protected internal override void Update()
+    protected internal override void Awake() => EnsureBuilt();
+
+    protected internal override void OnEnable() { if (!Active.Contains(this)) Active.Add(this); }
+
+    protected internal override void OnDisable() => Active.Remove(this);
+
+    private static void TickAll()
+    {
+        if (Active.Count == 0) return;
+        foreach (var a in Active.ToArray())
+            if (a.IsAlive && a.isActiveAndEnabled) a.Tick(Time.deltaTime * a.timeScale);
+    }
+
+    private void Tick(float dt)
     {
         if (!isPlaying || _current == null) return;
-        _time += Time.deltaTime;
-        var d = MathF.Max(_current.duration, 1e-4f);
+        _time += dt;
+        var d = _current.duration;
+        var completed = false;
         while (_time + 1e-6f >= d && isPlaying)
         {
-            _time -= d;
             _loopsDone++;
             if (_playTimes > 0 && _loopsDone >= _playTimes)
             {
                 _time = d;
                 isPlaying = false;
-                Raise(COMPLETE);
+                completed = true;
+            }
+            else
+            {
+                _time -= d;
             }
         }
+        Pose();
+        if (completed) Raise(COMPLETE);
     }
 
     private void Raise(string type)
     {
         if (!_handlers.TryGetValue(type, out var list) || list.Count == 0) return;
         var e = new ArmatureEventObject { type = type, armature = this, animationName = _current?.name ?? "" };
+        // A handler may add or remove handlers, or play again: it works on a copy.
         foreach (var h in list.ToArray()) World.SafeInvoke(this, () => h(type, e));
+    }
+
+    // ---------- building and posing ----------
+
+    private void EnsureBuilt()
+    {
+        if (_built || !IsAlive) return;
+        var d = Data;
+        if (d == null) return;
+        _built = true;
+        // A copy of a built armature already has its parts (remapped by the copy).
+        if (_parts.Count > 0) { Pose(); return; }
+        var ui = transform is RectTransform;
+        var ordered = d.parts.Select((p, i) => (p, i)).OrderBy(x => x.p.order).ThenBy(x => x.i).Select(x => x.p).ToList();
+        foreach (var pd in ordered)
+        {
+            var go = new GameObject(pd.name, ui);
+            go.transform.SetParent(transform, false);
+            go.layer = gameObject.layer;
+            var part = go.AddComponent<ArmaturePart>();
+            part.Data = pd;
+            var pivot = pd.pivot is { Length: 2 } pv ? new Vector2(pv[0], pv[1]) : new Vector2(0.5f, 0.5f);
+            var loaded = pd.sprite != null ? Resources.Load<Sprite>(pd.sprite) : null;
+            if (pd.sprite != null && loaded == null) Debug.LogWarning($"armature '{d.name}': part '{pd.name}' has no picture '{pd.sprite}'");
+            var sprite = loaded == null ? null : Sprite.Create(loaded.texture, loaded.rect, pivot, loaded.pixelsPerUnit);
+            if (ui)
+            {
+                var rt = (RectTransform)go.transform;
+                rt.pivot = pivot;
+                rt.sizeDelta = sprite != null ? new Vector2(sprite.rect.width, sprite.rect.height) : Vector2.Zero;
+                var img = go.AddComponent<Image>();
+                img.sprite = sprite;
+                img.raycastTarget = false;
+                part.Picture = img;
+            }
+            else
+            {
+                var sr = go.AddComponent<SpriteRenderer>();
+                sr.sprite = sprite;
+                sr.sortingOrder = sortingOrder;
+                part.Sprite = sr;
+            }
+            _parts.Add(part);
+        }
+        foreach (var p in _parts)
+            p.ParentIndex = p.Data!.parent == null ? -1 : _parts.FindIndex(q => q.Data!.name == p.Data.parent);
+        Pose();
+    }
+
+    private void Pose()
+    {
+        if (_parts.Count == 0) return;
+        var unit = transform is RectTransform ? 1f : 0.01f;
+        // Parents may come after children in draw order, so solve each part once through its chain.
+        Span<bool> done = _parts.Count <= 256 ? stackalloc bool[_parts.Count] : new bool[_parts.Count];
+        for (var i = 0; i < _parts.Count; i++) Solve(i, done);
+        foreach (var p in _parts)
+        {
+            if (!p.IsAlive) continue;
+            var t = p.transform;
+            t.localPosition = new Vector3(p.X * unit, p.Y * unit, 0);
+            t.localEulerZ = p.Rotation;
+            t.localScale = new Vector3(p.ScaleX, p.ScaleY, 1);
+            var c = p.color;
+            c.a *= p.Alpha;
+            if (p.Sprite != null) { p.Sprite.color = c; p.Sprite.sortingOrder = sortingOrder; }
+            if (p.Picture != null) p.Picture.color = c;
+        }
+    }
+
+    private void Solve(int i, Span<bool> done)
+    {
+        if (done[i]) return;
+        done[i] = true;
+        var p = _parts[i];
+        var d = p.Data!;
+        float x = d.x, y = d.y, rot = d.rotation, sx = d.scaleX, sy = d.scaleY, alpha = d.alpha;
+        if (_current != null)
+        {
+            foreach (var track in _current.tracks)
+            {
+                if (track.part != d.name) continue;
+                var v = track.Sample(_time);
+                switch (track.Property)
+                {
+                    case AnimProperty.X: x = v; break;
+                    case AnimProperty.Y: y = v; break;
+                    case AnimProperty.Rotation: rot = v; break;
+                    case AnimProperty.ScaleX: sx = v; break;
+                    case AnimProperty.ScaleY: sy = v; break;
+                    case AnimProperty.Scale: sx = sy = v; break;
+                    case AnimProperty.Alpha: alpha = v; break;
+                }
+            }
+        }
+        if (p.ParentIndex >= 0 && p.ParentIndex != i)
+        {
+            Solve(p.ParentIndex, done);
+            var parent = _parts[p.ParentIndex];
+            // The joint rides on its parent: scaled, rotated, then moved by the parent's pose.
+            var local = new Vector2(x * parent.ScaleX, y * parent.ScaleY).Rotate(parent.Rotation);
+            p.X = parent.X + local.X;
+            p.Y = parent.Y + local.Y;
+            p.Rotation = parent.Rotation + rot;
+            p.ScaleX = parent.ScaleX * sx;
+            p.ScaleY = parent.ScaleY * sy;
+            p.Alpha = parent.Alpha * alpha;
+        }
+        else
+        {
+            p.X = x; p.Y = y; p.Rotation = rot; p.ScaleX = sx; p.ScaleY = sy; p.Alpha = alpha;
+        }
     }
 
     protected internal override void OnCloned(Component original)
     {
-        // A copy starts with no listeners of its own.
-        var field = typeof(Armature).GetField("_handlers", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        field.SetValue(this, new Dictionary<string, List<ArmatureEventHandler>>());
+        // A copy starts with no listeners of its own and re-poses its copied parts.
+        var f = typeof(Armature).GetField(nameof(_handlers), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        f.SetValue(this, new Dictionary<string, List<ArmatureEventHandler>>());
+        _built = false;
     }
 }

@@ -25,6 +25,7 @@ public sealed class GameLoop
         TweenSystem.Install(this);
         AddSystem(LoopPhase.Animation, ParticleSystem.SimulateAll);
         Physics2DWorld.Install(this);
+        Armature.Install(this);
         EventSystem.Install(this);
     }
 
