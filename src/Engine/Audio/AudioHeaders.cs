@@ -46,7 +46,7 @@ public static class AudioHeaders
                 if (BinaryPrimitives.ReadUInt32LittleEndian(buf.AsSpan(i + 14)) != serial) continue;
                 if (!PageChecksOut(buf, i)) continue;
                 var granule = BinaryPrimitives.ReadInt64LittleEndian(buf.AsSpan(i + 6));
-                if (granule < 0) continue; // a page on which no packet ends
+                if (granule <= 0) continue; // header pages, or a page on which no packet ends
                 return new AudioHeader((float)(granule / (double)rate), (int)rate, channels);
             }
             if (window >= s.Length || window >= 4 << 20) return null;
