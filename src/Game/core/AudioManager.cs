@@ -150,11 +150,13 @@ public sealed class AudioManager : Singleton<AudioManager>
         if (effectAudio.obj != null && effectAudio.obj.IsAlive) effectAudio.obj.SetActive(false);
     }
 
+    /// <summary>Stops the first busy player of that name. Free players keep the name of their last clip; matching
+    /// them would report a stop while a second looping sound of the same name played on for ever.</summary>
     public bool StopEffect(string effectName)
     {
         foreach (var data in listEffectPool)
         {
-            if (data.obj == null || !data.obj.IsAlive || data.obj.name != effectName) continue;
+            if (data.obj == null || !data.obj.IsAlive || !data.obj.activeSelf || data.obj.name != effectName) continue;
             data.audio.Stop();
             data.obj.SetActive(false);
             return true;
