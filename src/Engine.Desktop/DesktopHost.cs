@@ -43,6 +43,8 @@ public static class DesktopHost
         {
             InstallBackend(options.FontFile);
             using var game = new WindowGame(loop, options);
+            // Sound needs the MonoGame game to exist; headless runs stay on the silent backend.
+            DesktopAudio.Install();
             game.Run();
             return game.ExitCode;
         }

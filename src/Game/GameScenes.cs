@@ -46,5 +46,9 @@ public static class GameBoot
     {
         SceneLoader.Create();
         _ = SingletonMono<WaitToDoSomething>.Instance;
+        AudioManager.Create(bgm: 0.4f, effect: 1f, voice: 1f, muteVoiceForever: false);
+        VoiceManager.Create();
+        // After the voice player, so English mutes the narration from the first scene on.
+        LanguageMgr.Create();
     }
 }

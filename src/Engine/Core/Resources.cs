@@ -38,6 +38,7 @@ public static class Resources
     {
         RegisterLoader<TextAsset>(new[] { ".txt", ".json", ".xml", ".html" }, (file, path) => new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file)));
         SpriteLoader.Register();
+        RegisterLoader<AudioClip>(new[] { ".ogg", ".wav" }, (file, path) => AudioClip.FromFile(file, Path.GetFileName(path)));
     }
 
     /// <summary>Teaches <see cref="Load{T}"/> a kind of asset: the file extensions to try, in order, and how to read one.</summary>

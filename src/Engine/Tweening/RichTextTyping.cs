@@ -2,12 +2,6 @@ using System.Text;
 
 namespace AqiFootball.Engine;
 
-/// <summary>A text that a typing tween can write into (the UI text component implements it).</summary>
-public interface ITextTarget
-{
-    string text { get; set; }
-}
-
 /// <summary>
 /// Splits a rich text into visible characters and tags, so typing never shows half a tag.
 /// Markup tags (<c>&lt;color=#f77f00&gt;</c>, <c>&lt;/color&gt;</c>, <c>&lt;b&gt;</c>, …) and FontStashSharp

@@ -107,7 +107,7 @@ public class Button : Selectable, IPointerClickHandler
 /// changes (the settings panel relies on it); <see cref="SetIsOnWithoutNotify"/> does not. The checkmark
 /// <see cref="graphic"/> shows only while on.
 /// </summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, IToggleTarget
 {
     public class ToggleEvent : UIEvent<bool> { }
 

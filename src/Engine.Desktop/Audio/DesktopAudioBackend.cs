@@ -1,0 +1,140 @@
+using AqiFootball.Engine;
+using Microsoft.Xna.Framework.Audio;
+
+namespace AqiFootball.Desktop;
+
+/// <summary>
+/// Plays sources through MonoGame sound effects. Each clip is decoded once, on its first play, and kept.
+/// MonoGame finds out that there is no audio device only when the first sound is made: then this backend logs
+/// one line and hands over to the silent backend for the rest of the run.
+/// </summary>
+public sealed class DesktopAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<AudioSource, SoundEffectInstance> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<AudioClip> _undecodable = new(ReferenceEqualityComparer.Instance);
+    private bool _failed;
+    private bool _deviceUp;
+
+    public void Start(AudioSource source, AudioClip clip, float volume, bool loop)
+    {
+        if (_failed) return;
+        Stop(source);
+        SoundEffect? effect;
+        try
+        {
+            effect = EffectFor(clip);
+        }
+        catch (Exception ex) when (!_deviceUp || IsDeviceFailure(ex))
+        {
+            GiveUp(ex);
+            return;
+        }
+        if (effect == null) return;
+        try
+        {
+            var instance = effect.CreateInstance();
+            instance.IsLooped = loop;
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Play();
+            _voices[source] = instance;
+            _deviceUp = true;
+        }
+        catch (InstancePlayLimitException)
+        {
+            // Too many sounds at once: this one is skipped, the others go on.
+        }
+        catch (Exception ex) when (!_deviceUp || IsDeviceFailure(ex))
+        {
+            // Until one sound has played, any failure is taken for a missing or broken device.
+            GiveUp(ex);
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!_voices.Remove(source, out var instance)) return;
+        Quietly(() => { instance.Stop(); instance.Dispose(); });
+    }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (_voices.TryGetValue(source, out var instance)) Quietly(() => instance.Volume = Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void Pause(AudioSource source)
+    {
+        if (_voices.TryGetValue(source, out var instance)) Quietly(instance.Pause);
+    }
+
+    public void Resume(AudioSource source)
+    {
+        if (_voices.TryGetValue(source, out var instance)) Quietly(instance.Resume);
+    }
+
+    public void StopAll()
+    {
+        foreach (var instance in _voices.Values) Quietly(() => { instance.Stop(); instance.Dispose(); });
+        _voices.Clear();
+    }
+
+    private SoundEffect? EffectFor(AudioClip clip)
+    {
+        if (clip.Native is SoundEffect cached) return cached;
+        if (_undecodable.Contains(clip)) return null;
+        WavDecoder.Pcm16? pcm;
+        try
+        {
+            pcm = ClipDecoder.Decode(clip);
+        }
+        catch (Exception ex) when (!IsDeviceFailure(ex))
+        {
+            pcm = null;
+            Debug.LogWarning($"audio clip '{clip.name}' could not be decoded: {ex.Message}");
+        }
+        if (pcm == null || pcm.Data.Length < 2 || pcm.Channels is < 1 or > 2)
+        {
+            if (pcm != null) Debug.LogWarning($"audio clip '{clip.name}' has no playable samples");
+            _undecodable.Add(clip);
+            return null;
+        }
+        var data = pcm.Data;
+        var frame = 2 * pcm.Channels;
+        if (data.Length % frame != 0) data = data[..(data.Length - data.Length % frame)];
+        var effect = new SoundEffect(data, pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono) { Name = clip.name };
+        clip.Native = effect;
+        return effect;
+    }
+
+    // Anything thrown while OpenAL comes up means there is no usable device; decoding problems are per clip.
+    private static bool IsDeviceFailure(Exception ex) =>
+        ex is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or EntryPointNotFoundException
+            || ex.GetType().Name.Contains("OpenAL", StringComparison.OrdinalIgnoreCase)
+            || ex.InnerException is { } inner && IsDeviceFailure(inner);
+
+    private void GiveUp(Exception ex)
+    {
+        if (_failed) return;
+        _failed = true;
+        Debug.LogWarning($"audio: no sound device ({ex.GetType().Name}: {ex.Message}); the game runs silently");
+        _voices.Clear();
+        Audio.Use(new SilentAudioBackend());
+    }
+
+    private static void Quietly(Action a)
+    {
+        try { a(); }
+        catch (Exception) { /* a voice that is already gone needs no further care */ }
+    }
+}
+
+/// <summary>Sound for the window build.</summary>
+public static class DesktopAudio
+{
+    /// <summary>Makes sources audible. Call once, after the MonoGame <c>Game</c> has been constructed; headless runs stay silent.</summary>
+    public static void Install()
+    {
+        if (Application.isHeadless) return;
+        if (Audio.Backend is DesktopAudioBackend) return;
+        Audio.Use(new DesktopAudioBackend());
+    }
+}

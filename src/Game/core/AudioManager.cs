@@ -1,0 +1,269 @@
+using System.Collections;
+using AqiFootball.Engine;
+
+namespace AqiFootball.Game;
+
+/// <summary>
+/// Music, sound effects and the spoken-clip channel, with the three stored channel volumes. One copy serves the
+/// whole run (survivor rule); every player object it makes outlives scene switches. Effect and voice players
+/// are pooled: a player is free exactly when its object is inactive.
+/// </summary>
+public sealed class AudioManager : Singleton<AudioManager>
+{
+    public const string BGMVolumeKey = "BGMVolume";
+    public const string EffectVolumeKey = "EffectVolume";
+    public const string VoiceVolumeKey = "VoiceVolume";
+    public const string BGMFolder = "Audio/BGM/";
+    public const string EffectFolder = "Audio/Effect/";
+    public const string VoiceFolder = "Audio/Voice/";
+
+    public sealed class AudioData
+    {
+        public GameObject obj;
+        public AudioSource audio;
+
+        public AudioData(GameObject obj, AudioSource audio) { this.obj = obj; this.audio = audio; }
+    }
+
+    /// <summary>Every clip loaded so far, by bare name, shared by music, effects and voices.</summary>
+    public Dictionary<string, AudioClip> dicAudio = new();
+    public GameObject? objBGM;
+    public List<AudioData> listEffectPool = new();
+    public List<AudioData> listVoicePool = new();
+    public bool muteBGM;
+    public bool muteEffect;
+    public bool muteVoice;
+    public bool muteVoiceForever;
+    public float defaultBGMVolume = 0.4f;
+    public float defaultEffectVolume = 1f;
+    public float defaultVoiceVolume = 1f;
+
+    protected override void Awake()
+    {
+        if (!SurviveOrDestroy()) return;
+        muteBGM = ReadChannel(BGMVolumeKey, defaultBGMVolume);
+        muteEffect = ReadChannel(EffectVolumeKey, defaultEffectVolume);
+        muteVoice = ReadChannel(VoiceVolumeKey, defaultVoiceVolume);
+        if (muteVoiceForever) MuteVoice();
+    }
+
+    // Any stored value other than the channel's default counts as silenced.
+    private static bool ReadChannel(string key, float defaultVolume)
+    {
+        if (!Settings.HasKey(key)) Settings.SetFloat(key, defaultVolume);
+        return Settings.GetFloat(key) != defaultVolume;
+    }
+
+    public AudioSource? PlayBGM(string bgmName)
+    {
+        if (bgmName == null) return null;
+        if (!dicAudio.TryGetValue(bgmName, out var clip))
+        {
+            clip = Resources.Load<AudioClip>(BGMFolder + bgmName);
+            if (clip == null)
+            {
+                Debug.Log("找不到音频文件" + bgmName);
+                return null;
+            }
+            dicAudio[bgmName] = clip;
+        }
+        if (objBGM == null || !objBGM.IsAlive)
+        {
+            objBGM = new GameObject(bgmName);
+            objBGM.AddComponent<AudioSource>().playOnAwake = false;
+        }
+        objBGM.name = bgmName;
+        var source = objBGM.GetComponent<AudioSource>() ?? objBGM.AddComponent<AudioSource>();
+        source.clip = clip;
+        source.loop = true;
+        source.playOnAwake = false;
+        source.volume = Settings.GetFloat(BGMVolumeKey);
+        // Asking again for the same music starts it over.
+        source.Stop();
+        source.Play();
+        DontDestroyOnLoad(objBGM);
+        Debug.Log(clip.name);
+        return source;
+    }
+
+    public AudioSource? PlayEffect(string effectName, bool loop)
+    {
+        if (string.IsNullOrEmpty(effectName)) return null;
+        return PlayPooled(effectName, EffectFolder, listEffectPool, EffectVolumeKey, loop);
+    }
+
+    /// <summary>The spoken-clip channel; the narration itself goes through <see cref="VoiceManager"/>.</summary>
+    public AudioSource? PlayVoice(string voiceName)
+    {
+        if (voiceName == null) return null;
+        return PlayPooled(voiceName, VoiceFolder, listVoicePool, VoiceVolumeKey, false);
+    }
+
+    private AudioSource? PlayPooled(string clipName, string folder, List<AudioData> pool, string volumeKey, bool loop)
+    {
+        if (!dicAudio.TryGetValue(clipName, out var clip))
+        {
+            clip = Resources.Load<AudioClip>(folder + clipName);
+            if (clip == null)
+            {
+                Debug.Log("找不到音频文件" + clipName);
+                return null;
+            }
+            dicAudio[clipName] = clip;
+        }
+        Debug.Log(clip.name);
+
+        foreach (var data in pool)
+        {
+            if (data.obj == null || !data.obj.IsAlive || data.obj.activeSelf) continue;
+            data.obj.SetActive(true);
+            data.obj.name = clip.name;
+            StartPlayer(data.audio, clip, volumeKey, loop);
+            if (!loop) StartCoroutine(InitEffectAudio(clip.length, data));
+            return data.audio;
+        }
+
+        var go = new GameObject(clip.name);
+        var source = go.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        var added = new AudioData(go, source);
+        StartPlayer(source, clip, volumeKey, loop);
+        pool.Add(added);
+        if (!loop) StartCoroutine(InitEffectAudio(clip.length, added));
+        DontDestroyOnLoad(go);
+        return source;
+    }
+
+    private static void StartPlayer(AudioSource source, AudioClip clip, string volumeKey, bool loop)
+    {
+        source.clip = clip;
+        source.playOnAwake = false;
+        source.volume = Settings.GetFloat(volumeKey);
+        source.loop = loop;
+        source.Play();
+    }
+
+    /// <summary>Frees a one-shot player once its clip has had its time (scaled), whoever uses the player by then.</summary>
+    public IEnumerator InitEffectAudio(float seconds, AudioData effectAudio)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (effectAudio.obj != null && effectAudio.obj.IsAlive) effectAudio.obj.SetActive(false);
+    }
+
+    /// <summary>Stops the first busy player of that name. Free players keep the name of their last clip; matching
+    /// them would report a stop while a second looping sound of the same name played on for ever.</summary>
+    public bool StopEffect(string effectName)
+    {
+        foreach (var data in listEffectPool)
+        {
+            if (data.obj == null || !data.obj.IsAlive || !data.obj.activeSelf || data.obj.name != effectName) continue;
+            data.audio.Stop();
+            data.obj.SetActive(false);
+            return true;
+        }
+        return false;
+    }
+
+    public void StopAllEffectAndVoice()
+    {
+        foreach (var data in listEffectPool.Concat(listVoicePool))
+        {
+            if (data.obj == null || !data.obj.IsAlive) continue;
+            data.audio.Stop();
+            data.obj.SetActive(false);
+        }
+    }
+
+    public void MuteBGM()
+    {
+        if (muteBGM) return;
+        muteBGM = true;
+        SetBGMVolume(0f);
+        Settings.SetFloat(BGMVolumeKey, 0f);
+    }
+
+    public void RecoverBGM()
+    {
+        muteBGM = false;
+        SetBGMVolume(defaultBGMVolume);
+        Settings.SetFloat(BGMVolumeKey, defaultBGMVolume);
+    }
+
+    public void OnClickBGM()
+    {
+        if (muteBGM) RecoverBGM();
+        else MuteBGM();
+    }
+
+    public void MuteEffect()
+    {
+        if (muteEffect) return;
+        muteEffect = true;
+        SetPoolVolume(listEffectPool, 0f);
+        Settings.SetFloat(EffectVolumeKey, 0f);
+    }
+
+    public void RecoverEffect()
+    {
+        muteEffect = false;
+        SetPoolVolume(listEffectPool, defaultEffectVolume);
+        Settings.SetFloat(EffectVolumeKey, defaultEffectVolume);
+    }
+
+    public void OnClickEffect()
+    {
+        if (muteEffect) RecoverEffect();
+        else MuteEffect();
+    }
+
+    public void MuteVoice()
+    {
+        if (muteVoice) return;
+        muteVoice = true;
+        SetPoolVolume(listVoicePool, 0f);
+        Settings.SetFloat(VoiceVolumeKey, 0f);
+    }
+
+    public void RecoverVoice()
+    {
+        muteVoice = false;
+        SetPoolVolume(listVoicePool, defaultVoiceVolume);
+        Settings.SetFloat(VoiceVolumeKey, defaultVoiceVolume);
+    }
+
+    public void OnClickVoice()
+    {
+        if (muteVoice) RecoverVoice();
+        else MuteVoice();
+        if (muteVoiceForever) MuteVoice();
+    }
+
+    public bool IsMuteBGM() => muteBGM;
+    public bool IsMuteEffect() => muteEffect;
+    public bool IsMuteVoice() => muteVoice;
+
+    private void SetBGMVolume(float volume)
+    {
+        if (objBGM != null && objBGM.IsAlive && objBGM.GetComponent<AudioSource>() is { } source) source.volume = volume;
+    }
+
+    private static void SetPoolVolume(List<AudioData> pool, float volume)
+    {
+        foreach (var data in pool)
+            if (data.audio != null && data.audio.IsAlive) data.audio.volume = volume;
+    }
+
+    /// <summary>The manager as the first scene places it, with the scene's default volumes.</summary>
+    public static AudioManager Create(float bgm = 0.4f, float effect = 1f, float voice = 1f, bool muteVoiceForever = false)
+    {
+        var go = new GameObject("AudioManager");
+        go.SetActive(false);
+        var manager = go.AddComponent<AudioManager>();
+        manager.defaultBGMVolume = bgm;
+        manager.defaultEffectVolume = effect;
+        manager.defaultVoiceVolume = voice;
+        manager.muteVoiceForever = muteVoiceForever;
+        go.SetActive(true);
+        return manager;
+    }
+}

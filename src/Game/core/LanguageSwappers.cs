@@ -1,0 +1,131 @@
+using AqiFootball.Engine;
+
+namespace AqiFootball.Game;
+
+/// <summary>The two language buttons. A switch reloads the showing scene so it starts again in the new language.</summary>
+public sealed class UI_LanguageMgr : Behaviour
+{
+    public Image[] _imgs = Array.Empty<Image>();
+    public IToggleTarget? _togCN;
+    public IToggleTarget? _togENG;
+
+    protected override void Start()
+    {
+        foreach (var img in _imgs) Localize.SetImg(img);
+        var toggle = LanguageLocalization.IsChinese ? _togCN : _togENG;
+        if (toggle != null) toggle.isOn = true;
+    }
+
+    public void SetChinese()
+    {
+        if (LanguageLocalization.IsChinese) return;
+        Switch("Chinese");
+    }
+
+    public void SetEnglish()
+    {
+        if (!LanguageLocalization.IsChinese) return;
+        Switch("English");
+    }
+
+    private static void Switch(string lang)
+    {
+        // Calls scheduled for the old screen must not fire into the reloaded one.
+        SingletonMono<WaitToDoSomething>.Instance.StopAllCoroutines();
+        LanguageLocalization.SetLanguage(lang, false);
+        if (LanguageLocalization._subtitleDict == null) LanguageLocalization.LoadSubtitle();
+        LanguageMgr.ApplyVoiceMute();
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    }
+}
+
+/// <summary>The entrance screen's objects that exist once per language, and the narration mute that follows it.</summary>
+public sealed class EntranceItemLangMgr : Behaviour
+{
+    public GameObject[] CNItems = Array.Empty<GameObject>();
+    public GameObject[] ENGItems = Array.Empty<GameObject>();
+
+    protected override void Start()
+    {
+        var chinese = LanguageLocalization.IsChinese;
+        Localize.SetActive(CNItems, chinese);
+        Localize.SetActive(ENGItems, !chinese);
+        VoiceManager.Instance?.ChangeVoiceMuteState(!chinese);
+    }
+}
+
+/// <summary>Localizes the shooting scenes' panel texts, their three pictures and their per-language objects.</summary>
+public sealed class AimedShotIsChinese : Behaviour
+{
+    public ITextTarget[] _texts = Array.Empty<ITextTarget>();
+    /// <summary>Pause, game over, level passed (further images only get their native size).</summary>
+    public Image[] images = Array.Empty<Image>();
+    public bool _isChanese = true;
+    public GameObject[] _chanese = Array.Empty<GameObject>();
+    public GameObject[] _english = Array.Empty<GameObject>();
+
+    protected override void Start()
+    {
+        _isChanese = LanguageLocalization.IsChinese;
+        foreach (var t in _texts) Localize.SetText(t);
+        string[] sprites = { "AS暂停", "AS游戏结束", "AS过关" };
+        for (var i = 0; i < sprites.Length && i < images.Length; i++)
+            Localize.SetSprite(images[i], LanguageLocalization.GetSprite(sprites[i]));
+        foreach (var img in images.Skip(sprites.Length))
+            if (img != null && img.sprite != null) img.SetNativeSize();
+        if (_isChanese) Localize.SetActive(_chanese, true);
+        else Localize.SetActive(_english, true);
+    }
+}
+
+/// <summary>Localizes the traffic scenes' texts and their pause, game-over and level-passed pictures.</summary>
+public sealed class MiniStopIsChinese : Behaviour
+{
+    public ITextTarget[] texts = Array.Empty<ITextTarget>();
+    public Image? images1;
+    public Image? images2;
+    public Image? images3;
+
+    protected override void Start()
+    {
+        Localize.SetSprite(images1, LanguageLocalization.GetSprite("SC暂停"));
+        Localize.SetSprite(images2, LanguageLocalization.GetSprite("SC游戏结束"));
+        Localize.SetSprite(images3, LanguageLocalization.GetSprite("SC过关"));
+        foreach (var t in texts) Localize.SetText(t);
+    }
+}
+
+/// <summary>Helpers shared by the screens that localize by object name.</summary>
+public static class Localize
+{
+    /// <summary>Gives a text the table's value for the name of the text's own object (none when the key is absent).</summary>
+    public static void SetText(ITextTarget? target)
+    {
+        if (target == null) return;
+        if (target is Component c && !c.IsAlive) return;
+        var key = (target as Component)?.name;
+        target.text = (key == null ? null : LanguageLocalization.GetLanguage(key)) ?? "";
+    }
+
+    /// <summary>Gives an image the language's UI picture named after the image's own object.</summary>
+    public static void SetImg(Image? img)
+    {
+        if (img == null || !img.IsAlive) return;
+        SetSprite(img, LanguageLocalization.GetImg(img.name));
+    }
+
+    /// <summary>Shows the sprite at its natural size; a missing one leaves no picture rather than a blank box.</summary>
+    public static void SetSprite(Image? img, Sprite? sprite)
+    {
+        if (img == null || !img.IsAlive) return;
+        img.sprite = sprite;
+        if (sprite == null) img.enabled = false;
+        else img.SetNativeSize();
+    }
+
+    public static void SetActive(IEnumerable<GameObject?> objects, bool active)
+    {
+        foreach (var go in objects)
+            if (go != null && go.IsAlive) go.SetActive(active);
+    }
+}

@@ -1,0 +1,60 @@
+using AqiFootball.Engine;
+
+namespace AqiFootball.Game;
+
+/// <summary>
+/// In English the narration is muted (every clip is Chinese), so each clip's English line is published here as
+/// the clip plays, for the caption bar to show. Lines come from the subtitle table, keyed by the clip's name, and
+/// last for the clip's length in unscaled time, as the sound would.
+/// </summary>
+public static class VoiceCaption
+{
+    /// <summary>One caption: the line, the clip it belongs to, and how long it stays.</summary>
+    public sealed record Line(string Text, string ClipName, float Seconds);
+
+    private static Line? _line;
+    private static double _endsAt;
+
+    static VoiceCaption() => EngineRuntime.OnReset(() => { _line = null; Changed = null; });
+
+    /// <summary>Raised with the new caption, or null when it ends.</summary>
+    public static event Action<Line?>? Changed;
+
+    /// <summary>The caption text showing now, or null.</summary>
+    public static string? Current => CurrentLine?.Text;
+
+    public static Line? CurrentLine => _line != null && Time.unscaledTimeAsDouble < _endsAt ? _line : null;
+
+    /// <summary>Called by the voice player whenever a narration clip starts.</summary>
+    internal static void OnVoice(AudioClip clip)
+    {
+        var text = LanguageLocalization.IsChinese ? null : LanguageLocalization.GetSubtitle(clip.name)?.TrimEnd('\r');
+        if (string.IsNullOrEmpty(text))
+        {
+            Clear();
+            return;
+        }
+        _line = new Line(text, clip.name, clip.length);
+        _endsAt = Time.unscaledTimeAsDouble + clip.length;
+        Raise(_line);
+    }
+
+    internal static void Clear()
+    {
+        if (_line == null) return;
+        _line = null;
+        Raise(null);
+    }
+
+    /// <summary>Ends a caption whose clip has played out; run each frame by the voice player.</summary>
+    internal static void Tick()
+    {
+        if (_line != null && Time.unscaledTimeAsDouble >= _endsAt) Clear();
+    }
+
+    private static void Raise(Line? line)
+    {
+        try { Changed?.Invoke(line); }
+        catch (Exception ex) { Debug.LogException(ex); }
+    }
+}

@@ -1,0 +1,221 @@
+using AqiFootball.Game;
+
+namespace AqiFootball.Game.Tests;
+
+/// <summary>Audio tests run on their own assets folder of small WAV files.</summary>
+public abstract class AudioTestBase : GameTestBase
+{
+    protected readonly RecordingAudioBackend Rec;
+    protected readonly string Assets;
+
+    protected AudioTestBase()
+    {
+        Rec = RecordingAudioBackend.Install();
+        Assets = Path.Combine(TempDir, "assets");
+        Directory.CreateDirectory(Assets);
+    }
+
+    /// <summary>Writes a silent 16-bit mono WAV of the given length under the test assets.</summary>
+    protected void Clip(string path, float seconds)
+    {
+        var file = Path.Combine(Assets, path + ".wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var rate = 8000;
+        var frames = (int)Math.Round(seconds * rate);
+        using var w = new BinaryWriter(File.Create(file));
+        w.Write("RIFF"u8.ToArray()); w.Write(36 + frames * 2); w.Write("WAVE"u8.ToArray());
+        w.Write("fmt "u8.ToArray()); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8.ToArray()); w.Write(frames * 2); w.Write(new byte[frames * 2]);
+    }
+
+    protected void UseTestAssets() => Resources.Root = Assets;
+
+    protected int LogCount(string line) => Debug.CapturedLines.Count(l => l == line);
+}
+
+public class AudioManagerTests : AudioTestBase
+{
+    private AudioManager Manager => Singleton<AudioManager>.Instance;
+
+    public AudioManagerTests()
+    {
+        Clip("Audio/BGM/BGM1", 3f);
+        Clip("Audio/BGM/片头", 2f);
+        Clip("Audio/Effect/按钮", 0.5f);
+        Clip("Audio/Effect/喷漆", 1f);
+        Clip("Audio/Voice/你好", 1f);
+        UseTestAssets();
+    }
+
+    /// <summary>A fresh manager, as after a restart with what is stored now.</summary>
+    private static AudioManager Restart(bool muteVoiceForever = false)
+    {
+        Singleton<AudioManager>.RemoveInstance();
+        return AudioManager.Create(muteVoiceForever: muteVoiceForever);
+    }
+
+    [Fact]
+    public void FirstStartStoresTheDefaultsAndSilencesNothing()
+    {
+        Assert.Equal((0.4f, 1f, 1f), (Settings.GetFloat("BGMVolume"), Settings.GetFloat("EffectVolume"), Settings.GetFloat("VoiceVolume")));
+        Assert.False(Manager.IsMuteBGM() || Manager.IsMuteEffect() || Manager.IsMuteVoice());
+        Assert.Equal(0.4f, Manager.PlayBGM("BGM1")!.volume);
+    }
+
+    [Theory]
+    [InlineData("BGMVolume", 0f, true)]
+    [InlineData("BGMVolume", 0.4f, false)]
+    [InlineData("BGMVolume", 0.7f, true)]
+    [InlineData("EffectVolume", 0f, true)]
+    [InlineData("EffectVolume", 1f, false)]
+    [InlineData("VoiceVolume", 0.5f, true)]
+    public void AStoredValueOtherThanTheDefaultSilencesItsChannelAtStart(string key, float stored, bool muted)
+    {
+        Settings.SetFloat(key, stored);
+        var m = Restart();
+        var flag = key switch { "BGMVolume" => m.IsMuteBGM(), "EffectVolume" => m.IsMuteEffect(), _ => m.IsMuteVoice() };
+        Assert.Equal(muted, flag);
+        var source = key switch { "BGMVolume" => m.PlayBGM("BGM1"), "EffectVolume" => m.PlayEffect("按钮", false), _ => m.PlayVoice("你好") };
+        // New sounds take the stored value.
+        Assert.Equal(stored, source!.volume);
+    }
+
+    [Fact]
+    public void VoicesForeverSilencedStaySilencedWhateverThePlayerTaps()
+    {
+        var m = Restart(muteVoiceForever: true);
+        Assert.True(m.IsMuteVoice());
+        Assert.Equal(0f, Settings.GetFloat("VoiceVolume"));
+        m.OnClickVoice();
+        Assert.True(m.IsMuteVoice());
+        Assert.Equal(0f, Settings.GetFloat("VoiceVolume"));
+    }
+
+    [Fact]
+    public void TogglingAChannelStoresItAndSetsThePlayersThatExist()
+    {
+        var music = Manager.PlayBGM("BGM1")!;
+        var effect = Manager.PlayEffect("喷漆", true)!;
+        Manager.OnClickBGM();
+        Manager.OnClickEffect();
+        Assert.Equal((0f, 0f), (music.volume, effect.volume));
+        Assert.Equal((0f, 0f), (Settings.GetFloat("BGMVolume"), Settings.GetFloat("EffectVolume")));
+        Assert.Equal(0f, Manager.PlayEffect("按钮", false)!.volume);
+        Manager.OnClickBGM();
+        Manager.OnClickEffect();
+        Assert.Equal((0.4f, 1f), (music.volume, effect.volume));
+        Assert.False(Manager.IsMuteBGM() || Manager.IsMuteEffect());
+    }
+
+    [Fact]
+    public void ThePoolGrowsOnlyWhenEveryPlayerIsBusyAndNeverShrinks()
+    {
+        var a = Manager.PlayEffect("按钮", false);
+        var b = Manager.PlayEffect("按钮", false);
+        Assert.NotSame(a, b);
+        Loop.Step();
+        var c = Manager.PlayEffect("按钮", false);
+        Assert.Equal(3, Manager.listEffectPool.Count);
+        Loop.Run(40);
+        Assert.All(Manager.listEffectPool, d => Assert.False(d.obj.activeSelf));
+        Assert.Same(a, Manager.PlayEffect("按钮", false));
+        Assert.Same(b, Manager.PlayEffect("按钮", false));
+        Assert.Equal(3, Manager.listEffectPool.Count);
+        Assert.NotNull(c);
+    }
+
+    [Fact]
+    public void AOneShotPlayerStaysBusyUntilItsLengthHasPassedInScaledTime()
+    {
+        var source = Manager.PlayEffect("按钮", false)!;
+        Loop.Run(10);
+        Time.timeScale = 0;
+        Loop.Run(120);
+        // The sound has ended on the real clock, but the player is still taken.
+        Assert.False(source.isPlaying);
+        Assert.True(source.gameObject.activeSelf);
+        Time.timeScale = 1;
+        Loop.Run(18);
+        Assert.True(source.gameObject.activeSelf);
+        Loop.Run(4);
+        Assert.False(source.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void StopEffectStopsOnlyTheFirstPlayerOfThatName()
+    {
+        var first = Manager.PlayEffect("喷漆", true)!;
+        var second = Manager.PlayEffect("喷漆", true)!;
+        Assert.True(Manager.StopEffect("喷漆"));
+        Assert.False(first.gameObject.activeSelf);
+        Assert.True(second.isPlaying);
+        Assert.Contains(Rec.Stops, s => s.Source == first);
+        Assert.DoesNotContain(Rec.Stops, s => s.Source == second);
+        // The second call reaches the second player, not the first one, which is free but keeps the name.
+        Assert.True(Manager.StopEffect("喷漆"));
+        Assert.False(second.gameObject.activeSelf);
+        Assert.False(Manager.StopEffect("喷漆"));
+    }
+
+    [Fact]
+    public void TheCacheIsByBareNameAcrossFolders()
+    {
+        var music = Manager.PlayBGM("片头")!;
+        var effect = Manager.PlayEffect("片头", false);
+        Assert.NotNull(effect);
+        Assert.Same(music.clip, effect!.clip);
+        Assert.Equal(0, LogCount("找不到音频文件片头"));
+    }
+
+    [Fact]
+    public void AMissingClipLogsOncePerRequestReturnsNoneAndIsTriedAgain()
+    {
+        var music = Manager.PlayBGM("BGM1")!;
+        Assert.Null(Manager.PlayBGM("没有的音乐"));
+        Assert.Equal(1, LogCount("找不到音频文件没有的音乐"));
+        Assert.True(music.isPlaying);
+        Assert.Equal("BGM1", Manager.objBGM!.name);
+
+        Assert.Null(Manager.PlayEffect("迟到", false));
+        Assert.Null(Manager.PlayEffect("迟到", false));
+        Assert.Equal(2, LogCount("找不到音频文件迟到"));
+        Assert.Empty(Manager.listEffectPool);
+
+        Clip("Audio/Effect/迟到", 0.2f);
+        Assert.NotNull(Manager.PlayEffect("迟到", false));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    public void AnEmptyEffectNameIsIgnoredSilently(string? name)
+    {
+        Assert.Null(Manager.PlayEffect(name!, false));
+        Assert.DoesNotContain(Debug.CapturedLines, l => l.StartsWith("找不到音频文件"));
+    }
+
+    [Fact]
+    public void AskingForThePlayingMusicStartsItOverOnTheSamePlayer()
+    {
+        var first = Manager.PlayBGM("BGM1")!;
+        Loop.Run(30);
+        var again = Manager.PlayBGM("BGM1")!;
+        Assert.Same(first, again);
+        var starts = Rec.Starts.Where(s => s.Source == first).ToList();
+        Assert.Equal(2, starts.Count);
+        Assert.All(starts, s => Assert.True(s.Loop));
+        Assert.Equal(0f, again.time, 3);
+    }
+
+    [Fact]
+    public void TheManagerAndItsPlayersOutliveSceneSwitchesAndALaterCopyRemovesItself()
+    {
+        var m = Manager;
+        var effect = Manager.PlayEffect("喷漆", true)!;
+        var copy = AudioManager.Create(bgm: 0.9f);
+        Open(GameScenes.StageSelect);
+        Assert.False(copy.IsAlive);
+        Assert.Same(m, Singleton<AudioManager>.Instance);
+        Assert.True(effect.IsAlive && effect.isPlaying);
+    }
+}
