@@ -45,5 +45,7 @@ public static class GameBoot
     {
         SceneLoader.Create();
         _ = SingletonMono<WaitToDoSomething>.Instance;
+        UI_ShowAd.Create();
+        UI_Umeng.Create();
     }
 }
