@@ -96,3 +96,10 @@ public sealed class SilentServer : IDisposable
         _loop.Wait(TimeSpan.FromSeconds(5));
     }
 }
+
+/// <summary>Keeps what the opener would have started.</summary>
+public sealed class RecordingLauncher : IOpenerLauncher
+{
+    public readonly List<System.Diagnostics.ProcessStartInfo> Started = new();
+    public bool Launch(System.Diagnostics.ProcessStartInfo start) { Started.Add(start); return true; }
+}
