@@ -16,13 +16,14 @@ public sealed class Options
     public string? ScreenshotFile;
     public int ScreenshotFrame = 120;
     public string? AssetsDir;
+    public string Host = "desktop";
     public bool Bench;
     public int? Monkey;
     public bool ListScenes;
 
     public const string Usage =
         "usage: AqiFootball [--headless] [--frames N] [--scene NAME] [--settings FILE] [--seed N] [--lang zh|en] [--log] " +
-        "[--input FILE] [--screenshot FILE --at FRAME] [--assets DIR] [--bench] [--monkey N] [--list-scenes]";
+        "[--input FILE] [--screenshot FILE --at FRAME] [--assets DIR] [--host desktop|null] [--bench] [--monkey N] [--list-scenes]";
 
     public static Options Parse(string[] args)
     {
@@ -58,6 +59,10 @@ public sealed class Options
                 case "--at": o.ScreenshotFrame = NextInt(); if (o.ScreenshotFrame < 1) throw new OptionsException("--at must be 1 or more"); break;
                 case "--assets": o.AssetsDir = Next(); break;
                 case "--bench": o.Bench = true; break;
+                case "--host":
+                    o.Host = Next();
+                    if (o.Host is not ("desktop" or "null")) throw new OptionsException("--host takes desktop or null");
+                    break;
                 case "--monkey": o.Monkey = NextInt(); if (o.Monkey < 0) throw new OptionsException("--monkey must be 0 or more"); break;
                 case "--list-scenes": o.ListScenes = true; break;
                 default: throw new OptionsException($"unknown option '{a}'");

@@ -70,6 +70,7 @@ internal static class Runner
         }
 
         var loop = new GameLoop();
+        HostActivity.Use(o.Host == "null" ? new NullHostActivity() : new DesktopHostActivity());
         GameBoot.Run();
         SceneManager.LoadScene(start);
 

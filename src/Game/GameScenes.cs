@@ -50,5 +50,7 @@ public static class GameBoot
         VoiceManager.Create();
         // After the voice player, so English mutes the narration from the first scene on.
         LanguageMgr.Create();
+        UI_ShowAd.Create();
+        UI_Umeng.Create();
     }
 }

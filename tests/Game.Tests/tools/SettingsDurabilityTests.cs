@@ -26,7 +26,7 @@ public class SettingsDurabilityTests : IDisposable
                 psi.ArgumentList.Add(a);
             psi.Environment["XDG_DATA_HOME"] = _dir;
             using var p = Process.Start(psi)!;
-            Thread.Sleep(rng.Next(120, 420));
+            Thread.Sleep(rng.Next(250, 700));
             try { p.Kill(); } catch (InvalidOperationException) { }
             p.WaitForExit();
 

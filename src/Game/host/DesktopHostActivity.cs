@@ -1,0 +1,147 @@
+using System.Text.RegularExpressions;
+using AqiFootball.Engine;
+
+namespace AqiFootball.Game;
+
+/// <summary>
+/// The host on the desktop: store pages, mail and the privacy note open through the system, quitting saves and
+/// quits, analytics pages go to a local file, and there are no ads. A rewarded video is a tip card the child can
+/// watch to the end or close.
+/// </summary>
+public sealed partial class DesktopHostActivity : IHostActivity
+{
+    public const string PrivacyDocument = "Docs/privacy.html";
+    public const string AnalyticsFileName = "analytics.log";
+
+    /// <summary>Name of the object that carries the continue dialog and receives the video callbacks.</summary>
+    public string videoReceiver = "WatchVideoContinue";
+
+    private readonly BuildSettings? _settings;
+    private VideoCardController? _card;
+
+    /// <param name="settings">The build settings to use; by default those read at start.</param>
+    public DesktopHostActivity(BuildSettings? settings = null) { _settings = settings; }
+
+    private BuildSettings Settings => _settings ?? BuildSettings.Current;
+
+    /// <summary>The card shown for the last rewarded video, if any.</summary>
+    public VideoCardController? Card => _card is { IsAlive: true } ? _card : null;
+
+    public void Call(string method, params string[] args)
+    {
+        try
+        {
+            Dispatch(method ?? "", args ?? Array.Empty<string>());
+        }
+        catch (Exception ex)
+        {
+            // A host call never reaches the game as a failure.
+            Debug.Log($"desktop host: {method} failed: {ex.Message}");
+        }
+    }
+
+    private void Dispatch(string method, string[] args)
+    {
+        switch (method)
+        {
+            case "RateMe": OpenStorePage(Settings.packageName); break;
+            case "RateUs": OpenStorePage(args.Length > 0 ? args[0] : ""); break;
+            case "SendEmail": SendEmail(); break;
+            case "GoToProtocol": Opener.OpenAsset(PrivacyDocument); break;
+            case "ExitGame": AqiFootball.Engine.Settings.Save(); Application.Quit(); break;
+            case "PageBegin": AppendPage(args.Length > 0 ? args[0] : ""); break;
+            case "LoadMyNativeAd":
+            case "ShowMyNativeAd":
+            case "HideAllAds":
+            case "InitVideoAds":
+                Debug.Log($"desktop host: {method} (no ads on the desktop)");
+                break;
+            case "ShowVideoAD": ShowVideoCard(); break;
+            default: Debug.Log($"desktop host: unknown method '{method}'"); break;
+        }
+    }
+
+    /// <summary>The store page address of a package, or null when none can be made.</summary>
+    public string? StorePageFor(string? package)
+    {
+        var pattern = Settings.storePagePattern;
+        if (string.IsNullOrEmpty(pattern) || !pattern.Contains("{package}", StringComparison.Ordinal))
+        {
+            Debug.Log("desktop host: no store page address configured");
+            return null;
+        }
+        if (string.IsNullOrEmpty(package) || !PackageName().IsMatch(package))
+        {
+            Debug.Log($"desktop host: '{Clip(package)}' is not a package name");
+            return null;
+        }
+        return pattern.Replace("{package}", Uri.EscapeDataString(package), StringComparison.Ordinal);
+    }
+
+    private void OpenStorePage(string? package)
+    {
+        var address = StorePageFor(package);
+        if (address != null) Opener.Open(address);
+    }
+
+    private void SendEmail()
+    {
+        var mail = Settings.makerEmail;
+        if (string.IsNullOrEmpty(mail) || !MailAddress().IsMatch(mail))
+        {
+            Debug.Log("desktop host: no maker e-mail address configured");
+            return;
+        }
+        var subject = Uri.EscapeDataString(GameInfo.Title);
+        Opener.Open($"mailto:{mail}?subject={subject}");
+    }
+
+    private static void AppendPage(string page)
+    {
+        var clean = new string(page.Where(c => !char.IsControl(c)).Take(200).ToArray());
+        if (clean.Length == 0) clean = "(none)";
+        try
+        {
+            Directory.CreateDirectory(DataFolder.Path);
+            File.AppendAllText(Path.Combine(DataFolder.Path, AnalyticsFileName), $"{DateTime.Now:yyyy-MM-dd HH:mm:ss}\t{clean}\n");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"desktop host: analytics page '{clean}' not recorded: {ex.Message}");
+        }
+    }
+
+    private void ShowVideoCard()
+    {
+        if (Card is { IsOpen: true })
+        {
+            Debug.Log("desktop host: a video card is already showing");
+            return;
+        }
+        var card = Card ?? (_card = VideoCardController.Create());
+        // One answer per card: the handlers of the last run go before the new one starts.
+        card.ClearHandlers();
+        var receiver = videoReceiver;
+        card.Watched += () =>
+        {
+            HostActivity.SendToGame(receiver, "AfterVideoBasketBall");
+            HostActivity.SendToGame(receiver, "CloseWatchVideo");
+        };
+        card.Closed += () =>
+        {
+            HostActivity.SendToGame(receiver, "FailVideoBasketBall");
+            HostActivity.SendToGame(receiver, "CloseWatchVideo");
+        };
+        card.Open(Random.Range(0, VideoCardController.TipKeys.Length));
+    }
+
+    private static string Clip(string? s) => s == null ? "" : new string(s.Take(80).Select(c => char.IsControl(c) ? '?' : c).ToArray());
+
+    // Android package names: dot-separated words of letters, digits and underscores.
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)*$")]
+    private static partial Regex PackageName();
+
+    // One plain address, nothing that could add headers or recipients to the mail.
+    [GeneratedRegex(@"^[A-Za-z0-9._%+-]+@[A-Za-z0-9.-]+\.[A-Za-z]{2,}$")]
+    private static partial Regex MailAddress();
+}
