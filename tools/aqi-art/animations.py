@@ -217,14 +217,14 @@ D = 1.0
 sit = lambda hx, hy, hr=8: body(hx=hx, hy=hy, hrot=hr, ar=(hx + 66, ANKLE_Y), fr=18, al=(hx + 50, ANKLE_Y), fl=14)
 anims.append(build("Hit", D, 1, [
     (0, stand, "OutQuad"),
-    (0.08, P(body(hx=-16, hy=120, hrot=14, ar=(0, ANKLE_Y), fr=10, al=(-20, ANKLE_Y), fl=0), arms(ur=130, lr=30, ul=120, ll=30), rot(torso=10, head=18)), "OutQuad"),
-    (0.2, P(body(hx=-26, hy=116, hrot=8, ar=(-8, ANKLE_Y), fr=0, al=(-30, ANKLE_Y), fl=0), arms(ur=60, lr=30, ul=50, ll=30), rot(torso=-6, head=-12)), "InOutSine"),
-    (0.34, P(body(hx=-28, hy=114, hrot=-6, ar=(-8, ANKLE_Y), fr=0, al=(-34, ANKLE_Y), fl=0), arms(ur=20, lr=30, ul=70, ll=30), rot(torso=8, head=14)), "InOutSine"),
-    (0.48, P(body(hx=-30, hy=110, hrot=6, ar=(-10, ANKLE_Y), fr=0, al=(-34, ANKLE_Y), fl=0), arms(ur=70, lr=30, ul=20, ll=30), rot(torso=-8, head=-12)), "InQuad"),
-    (0.66, P(sit(-44, 26, 10), arms(ur=40, lr=20, ul=-40, ll=10), rot(torso=-2, head=6)), "OutQuad"),
-    (0.76, P(sit(-45, 36, 6), arms(ur=30, lr=20, ul=-30, ll=10), rot(torso=-4, head=-6)), "InQuad"),
-    (0.86, P(sit(-46, 26, 8), arms(ur=20, lr=25, ul=-35, ll=10), rot(torso=-2, head=8)), "InOutSine"),
-    (1.0, P(sit(-46, 26, 8), arms(ur=16, lr=30, ul=-35, ll=10), rot(torso=-2, head=-6))),
+    (0.08, P(body(hx=-12, hy=120, hrot=14, ar=(0, ANKLE_Y), fr=10, al=(-20, ANKLE_Y), fl=0), arms(ur=130, lr=30, ul=120, ll=30), rot(torso=10, head=18)), "OutQuad"),
+    (0.2, P(body(hx=-18, hy=116, hrot=8, ar=(-8, ANKLE_Y), fr=0, al=(-30, ANKLE_Y), fl=0), arms(ur=60, lr=30, ul=50, ll=30), rot(torso=-6, head=-12)), "InOutSine"),
+    (0.34, P(body(hx=-20, hy=114, hrot=-6, ar=(-8, ANKLE_Y), fr=0, al=(-34, ANKLE_Y), fl=0), arms(ur=20, lr=30, ul=70, ll=30), rot(torso=8, head=14)), "InOutSine"),
+    (0.48, P(body(hx=-22, hy=110, hrot=6, ar=(-10, ANKLE_Y), fr=0, al=(-34, ANKLE_Y), fl=0), arms(ur=70, lr=30, ul=20, ll=30), rot(torso=-8, head=-12)), "InQuad"),
+    (0.66, P(sit(-26, 26, 10), arms(ur=40, lr=20, ul=-40, ll=10), rot(torso=-2, head=6)), "OutQuad"),
+    (0.76, P(sit(-27, 36, 6), arms(ur=30, lr=20, ul=-30, ll=10), rot(torso=-4, head=-6)), "InQuad"),
+    (0.86, P(sit(-28, 26, 8), arms(ur=20, lr=25, ul=-35, ll=10), rot(torso=-2, head=8)), "InOutSine"),
+    (1.0, P(sit(-28, 26, 8), arms(ur=16, lr=30, ul=-35, ll=10), rot(torso=-2, head=-6))),
 ], extra=show("face_ouch", D) + show("stars", D) + [
     steps("face", "alpha", D, [(0, 1), (0.06, 0)]),
     steps("face_ouch", "alpha", D, [(0, 0), (0.06, 1)]),
@@ -239,13 +239,13 @@ D = 1.0
 air = P(body(hy=250, ar=(16, 196), fr=-10, al=(0, 192), fl=-15), arms(ur=100, lr=-20, ul=150, ll=20), rot(torso=2, head=-6))
 anims.append(build("JumpHit", D, 1, [
     (0, air, "OutQuad"),
-    (0.1, P(body(hx=-18, hy=262, hrot=40, ar=(-6, 206), fr=20, al=(-24, 200), fl=10), arms(ur=170, lr=30, ul=160, ll=30), rot(torso=10, head=20)), "Linear"),
-    (0.3, P(body(hx=-40, hy=220, hrot=170, ar=(-40, 290), fr=160, al=(-60, 286), fl=160), arms(ur=60, lr=60, ul=50, ll=60), rot(torso=0, head=0)), "InQuad"),
-    (0.52, P(body(hx=-56, hy=110, hrot=300, ar=(-140, 130), fr=300, al=(-150, 110), fl=300), arms(ur=80, lr=40, ul=70, ll=40), rot(torso=0, head=10)), "InQuad"),
-    (0.64, P(body(hx=-60, hy=26, hrot=368, ar=(6, ANKLE_Y + 30), fr=378, al=(-10, ANKLE_Y + 20), fl=374), arms(ur=60, lr=30, ul=-40, ll=10), rot(torso=-2, head=10)), "OutQuad"),
-    (0.74, P(body(hx=-62, hy=40, hrot=366, ar=(2, ANKLE_Y + 8), fr=376, al=(-14, ANKLE_Y + 6), fl=372), arms(ur=40, lr=20, ul=-30, ll=10), rot(torso=-4, head=-8)), "InQuad"),
-    (0.84, P(body(hx=-64, hy=26, hrot=368, ar=(2, ANKLE_Y), fr=378, al=(-14, ANKLE_Y), fl=374), arms(ur=20, lr=25, ul=-35, ll=10), rot(torso=-2, head=8)), "InOutSine"),
-    (1.0, P(body(hx=-64, hy=26, hrot=368, ar=(2, ANKLE_Y), fr=378, al=(-14, ANKLE_Y), fl=374), arms(ur=16, lr=30, ul=-35, ll=10), rot(torso=-2, head=-6))),
+    (0.1, P(body(hx=-12, hy=262, hrot=40, ar=(-6, 206), fr=20, al=(-24, 200), fl=10), arms(ur=170, lr=30, ul=160, ll=30), rot(torso=10, head=20)), "Linear"),
+    (0.3, P(body(hx=-24, hy=220, hrot=170, ar=(-24, 290), fr=160, al=(-44, 286), fl=160), arms(ur=60, lr=60, ul=50, ll=60), rot(torso=0, head=0)), "InQuad"),
+    (0.52, P(body(hx=-32, hy=110, hrot=300, ar=(-116, 130), fr=300, al=(-126, 110), fl=300), arms(ur=80, lr=40, ul=70, ll=40), rot(torso=0, head=10)), "InQuad"),
+    (0.64, P(body(hx=-34, hy=26, hrot=368, ar=(34, ANKLE_Y + 30), fr=378, al=(18, ANKLE_Y + 20), fl=374), arms(ur=60, lr=30, ul=-40, ll=10), rot(torso=-2, head=10)), "OutQuad"),
+    (0.74, P(body(hx=-35, hy=40, hrot=366, ar=(30, ANKLE_Y + 8), fr=376, al=(14, ANKLE_Y + 6), fl=372), arms(ur=40, lr=20, ul=-30, ll=10), rot(torso=-4, head=-8)), "InQuad"),
+    (0.84, P(body(hx=-36, hy=26, hrot=368, ar=(30, ANKLE_Y), fr=378, al=(14, ANKLE_Y), fl=374), arms(ur=20, lr=25, ul=-35, ll=10), rot(torso=-2, head=8)), "InOutSine"),
+    (1.0, P(body(hx=-36, hy=26, hrot=368, ar=(30, ANKLE_Y), fr=378, al=(14, ANKLE_Y), fl=374), arms(ur=16, lr=30, ul=-35, ll=10), rot(torso=-2, head=-6))),
 ], extra=show("face_ouch", D) + show("stars", D) + [
     steps("face", "alpha", D, [(0, 1), (0.06, 0)]),
     steps("face_ouch", "alpha", D, [(0, 0), (0.06, 1)]),
