@@ -147,11 +147,19 @@ def hand_fist(c):
 
 
 def hand_open(c):
-    # wrist at (0,0); open palm, fingers pointing along +y (away from the wrist)
-    return f'''
-<path d="M -8 -2 L 8 -2 Q 11 4 10 10 L 12 12 Q 15 14 13 17 Q 11 19 8 16 L 8 24 Q 8 27 5.5 27 Q 3 27 3 24 L 3 28 Q 3 31 0 31 Q -3 31 -3 28 L -3 26 Q -3 29 -6 29 Q -8.5 29 -8.5 26 L -8.5 22 Q -11 24 -12.5 22 Q -14 20 -11 15 Q -10 6 -8 -2 Z" {st(c["skin"])}/>
-<path d="M -6 4 Q -8 10 -7.5 16 L -4.5 15 Q -5 9 -3.5 4 Z" {nost(c["skin2"])}/>
-'''
+    # wrist at (0,0); open palm, fingers spread along +y (away from the wrist)
+    fingers = []
+    for ang, ln in ((-34, 17), (-12, 20), (10, 20), (32, 17), (78, 12)):
+        a = math.radians(ang)
+        fingers.append((6 * math.sin(a), 10 + 6 * math.cos(a), ln * math.sin(a), 10 + ln * math.cos(a)))
+    outer = "".join(f'<path d="M {x0:.1f} {y0:.1f} L {x1:.1f} {y1:.1f}" {line(6.5 + W, OL)}/>' for x0, y0, x1, y1 in fingers)
+    inner = "".join(f'<path d="M {x0:.1f} {y0:.1f} L {x1:.1f} {y1:.1f}" {line(6.5, c["skin"])}/>' for x0, y0, x1, y1 in fingers)
+    return f"""
+{outer}
+<circle cx="0" cy="10" r="10" {st(c["skin"])}/>
+{inner}
+<path d="M -6.5 5 Q -8.5 11 -6 16 Q -4 12 -3.5 6 Z" {nost(c["skin2"])}/>
+"""
 
 
 part("arm_upper_r", arm_upper(FRONT)); part("arm_lower_r", arm_lower(FRONT))
@@ -285,30 +293,21 @@ part("stars", stars, True)
 def ball():
     r = 23
     out = [f'<circle cx="0" cy="0" r="{r}" fill="#ffffff"/>']
-    pent = []
-    for k in range(5):
-        a = math.radians(-90 + 72 * k)
-        pent.append((6.5 * math.cos(a), 6.5 * math.sin(a)))
+    def p(rad, deg):
+        t = math.radians(deg)
+        return rad * math.cos(t), rad * math.sin(t)
+    pent = [p(7, -90 + 72 * k) for k in range(5)]
     out.append(f'<path d="M {" L ".join(f"{x:.2f} {y:.2f}" for x, y in pent)} Z" fill="{OL}" stroke="{OL}" stroke-width="2" stroke-linejoin="round"/>')
     for k in range(5):
-        a = -90 + 36 + 72 * k
-        def p(rad, deg):
-            t = math.radians(deg)
-            return rad * math.cos(t), rad * math.sin(t)
-        (x1, y1), (x2, y2) = p(17.5, a - 11), p(17.5, a + 11)
-        (x3, y3), (x4, y4) = p(r + 1, a + 19), p(r + 1, a - 19)
-        out.append(f'<path d="M {x1:.2f} {y1:.2f} L {x2:.2f} {y2:.2f} L {x3:.2f} {y3:.2f} A {r+1} {r+1} 0 0 0 {x4:.2f} {y4:.2f} Z" fill="{OL}" stroke="{OL}" stroke-width="2" stroke-linejoin="round"/>')
-        # seam from the central pentagon vertex outwards
-        (sx, sy), (ex, ey) = pent[k], p(13, -90 + 72 * k)
-        ex2, ey2 = p(17, a - 17 - 0)
-        out.append(f'<path d="M {sx:.2f} {sy:.2f} L {ex:.2f} {ey:.2f}" {line(2.2)}/>')
-    # seams between neighbouring edge patches
+        a = -90 + 36 + 72 * k          # edge patch centred between two seams
+        (x1, y1), (x2, y2) = p(18.5, a - 8), p(18.5, a + 8)
+        (x3, y3), (x4, y4) = p(r + 1, a + 15), p(r + 1, a - 15)
+        out.append(f'<path d="M {x1:.2f} {y1:.2f} L {x2:.2f} {y2:.2f} L {x3:.2f} {y3:.2f} A {r+1} {r+1} 0 0 0 {x4:.2f} {y4:.2f} Z" fill="{OL}" stroke="{OL}" stroke-width="1.5" stroke-linejoin="round"/>')
     for k in range(5):
-        a = -90 + 36 + 72 * k
-        t1 = math.radians(a + 11); t2 = math.radians(a + 72 - 11)
-        tm = math.radians(a + 36)
-        out.append(f'<path d="M {17.5*math.cos(t1):.2f} {17.5*math.sin(t1):.2f} L {13*math.cos(tm):.2f} {13*math.sin(tm):.2f} L {17.5*math.cos(t2):.2f} {17.5*math.sin(t2):.2f}" {line(2.2)}/>')
-    out.append(f'<path d="M -13 -12 Q -8 -17 -2 -18" {line(3, "#ffffff")}/>')
+        v = -90 + 72 * k               # seam from a pentagon corner, forking to two patches
+        (sx, sy), (mx, my) = pent[k], p(14, v)
+        (ax, ay), (bx, by) = p(18.5, v - 36 + 8), p(18.5, v + 36 - 8)
+        out.append(f'<path d="M {sx:.2f} {sy:.2f} L {mx:.2f} {my:.2f} M {ax:.2f} {ay:.2f} L {mx:.2f} {my:.2f} L {bx:.2f} {by:.2f}" {line(1.8)}/>')
     out.append(f'<circle cx="0" cy="0" r="{r}" fill="none" stroke="{OL}" stroke-width="{W}"/>')
     return "\n".join(out)
 
