@@ -217,7 +217,7 @@ D = 1.0
 sit = lambda hx, hy, hr=8: body(hx=hx, hy=hy, hrot=hr, ar=(hx + 66, ANKLE_Y), fr=18, al=(hx + 50, ANKLE_Y), fl=14)
 anims.append(build("Hit", D, 1, [
     (0, stand, "OutQuad"),
-    (0.08, P(body(hx=-12, hy=120, hrot=14, ar=(0, ANKLE_Y), fr=10, al=(-20, ANKLE_Y), fl=0), arms(ur=130, lr=30, ul=120, ll=30), rot(torso=10, head=18)), "OutQuad"),
+    (0.08, P(body(hx=-14, hy=122, hrot=14, ar=(4, ANKLE_Y + 6), fr=14, al=(-20, ANKLE_Y), fl=0), arms(ur=62, lr=20, ul=90, ll=30), rot(torso=12, head=14)), "OutQuad"),
     (0.2, P(body(hx=-18, hy=116, hrot=8, ar=(-8, ANKLE_Y), fr=0, al=(-30, ANKLE_Y), fl=0), arms(ur=60, lr=30, ul=50, ll=30), rot(torso=-6, head=-12)), "InOutSine"),
     (0.34, P(body(hx=-20, hy=114, hrot=-6, ar=(-8, ANKLE_Y), fr=0, al=(-34, ANKLE_Y), fl=0), arms(ur=20, lr=30, ul=70, ll=30), rot(torso=8, head=14)), "InOutSine"),
     (0.48, P(body(hx=-22, hy=110, hrot=6, ar=(-10, ANKLE_Y), fr=0, al=(-34, ANKLE_Y), fl=0), arms(ur=70, lr=30, ul=20, ll=30), rot(torso=-8, head=-12)), "InQuad"),

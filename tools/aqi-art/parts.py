@@ -336,8 +336,8 @@ for name, (body, centre) in parts.items():
         cx = cy = 0
     w, h = x1 - x0, y1 - y0
     px, py = (0 - x0) / w, (y1 - 0) / h
-    svg = (f'<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}" viewBox="{x0} {y0} {w} {h}">\n'
-           f'{body.strip()}\n</svg>\n')
+    svg = (f'<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}" viewBox="0 0 {w} {h}">\n'
+           f'<g transform="translate({-x0} {-y0})">\n{body.strip()}\n</g>\n</svg>\n')
     with open(os.path.join(OUT, name + ".svg"), "w") as f:
         f.write(svg)
     # offset: where the part's pivot sits in the frame it was drawn in (y up)
