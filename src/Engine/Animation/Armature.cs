@@ -273,7 +273,7 @@ public sealed class Armature : Behaviour, ISortingOrder
             p.Rotation = parent.Rotation + rot;
             p.ScaleX = parent.ScaleX * sx;
             p.ScaleY = parent.ScaleY * sy;
-            p.Alpha = parent.Alpha * alpha;
+            p.Alpha = alpha; // a part's alpha is its own: children keep theirs
         }
         else
         {
