@@ -36,6 +36,8 @@ public sealed class ArmaturePart : Behaviour, IColorTarget
 public sealed class Armature : Behaviour, ISortingOrder
 {
     public const string COMPLETE = "complete";
+    /// <summary>Raised when an animation starts playing (lets a figure follow a scene's animation).</summary>
+    public const string START = "start";
 
     private static readonly List<Armature> Active = new();
 
@@ -94,6 +96,7 @@ public sealed class Armature : Behaviour, ISortingOrder
         _time = 0;
         isPlaying = true;
         Pose();
+        Raise(START);
     }
 
     /// <summary>Stops where it is; the pose stays.</summary>
@@ -139,7 +142,12 @@ public sealed class Armature : Behaviour, ISortingOrder
 
     private void Tick(float dt)
     {
-        if (!isPlaying || _current == null) return;
+        if (!isPlaying || _current == null)
+        {
+            // Held poses still take part tints (fades) that change meanwhile.
+            if (_built) Pose();
+            return;
+        }
         _time += dt;
         var d = _current.duration;
         var completed = false;
