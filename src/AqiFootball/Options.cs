@@ -17,13 +17,14 @@ public sealed class Options
     public int ScreenshotFrame = 120;
     public string? AssetsDir;
     public string Host = "desktop";
+    public int WindowWidth = 1280, WindowHeight = 720;
     public bool Bench;
     public int? Monkey;
     public bool ListScenes;
 
     public const string Usage =
         "usage: AqiFootball [--headless] [--frames N] [--scene NAME] [--settings FILE] [--seed N] [--lang zh|en] [--log] " +
-        "[--input FILE] [--screenshot FILE --at FRAME] [--assets DIR] [--host desktop|null] [--bench] [--monkey N] [--list-scenes]";
+        "[--input FILE] [--screenshot FILE --at FRAME] [--assets DIR] [--window WxH] [--host desktop|null] [--bench] [--monkey N] [--list-scenes]";
 
     public static Options Parse(string[] args)
     {
@@ -59,6 +60,16 @@ public sealed class Options
                 case "--at": o.ScreenshotFrame = NextInt(); if (o.ScreenshotFrame < 1) throw new OptionsException("--at must be 1 or more"); break;
                 case "--assets": o.AssetsDir = Next(); break;
                 case "--bench": o.Bench = true; break;
+                case "--window":
+                {
+                    var v = Next();
+                    var parts = v.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out o.WindowWidth)
+                        || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out o.WindowHeight)
+                        || o.WindowWidth < 160 || o.WindowHeight < 90)
+                        throw new OptionsException($"--window takes WIDTHxHEIGHT, not '{v}'");
+                    break;
+                }
                 case "--host":
                     o.Host = Next();
                     if (o.Host is not ("desktop" or "null")) throw new OptionsException("--host takes desktop or null");

@@ -92,6 +92,8 @@ internal static class Runner
         {
             var code = DesktopHost.Run(loop, new DesktopOptions
             {
+                Width = o.WindowWidth,
+                Height = o.WindowHeight,
                 MaxFrames = o.Frames,
                 ScreenshotPath = o.ScreenshotFile,
                 ScreenshotFrame = o.ScreenshotFrame,
@@ -184,6 +186,8 @@ internal static class Bench
         var gen0 = 0;
         var code = DesktopHost.Run(loop, new DesktopOptions
         {
+            Width = o.WindowWidth,
+            Height = o.WindowHeight,
             MaxFrames = warmup + frames + 1,
             BeforeFrame = f =>
             {

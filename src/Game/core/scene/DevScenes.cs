@@ -7,6 +7,7 @@ public static class DevScenes
 {
     public const string SettingsSoak = "SettingsSoak";
     public const string ArmatureViewer = "ArmatureViewer";
+    public const string UiDemo = "UiDemo";
 
     public static void RegisterAll()
     {
@@ -15,6 +16,7 @@ public static class DevScenes
             SceneKit.MainCamera(Color.Hex("#2b2d42"));
             new GameObject("Soak").AddComponent<SettingsSoak>();
         });
+        SceneManager.Register(UiDemo, _ => UiDemoScene.Build());
         SceneManager.Register(ArmatureViewer, _ =>
         {
             var cam = SceneKit.MainCamera(Color.Hex("#74b9ff"));
@@ -100,5 +102,90 @@ public sealed class ArmatureViewer : Behaviour
             t.alignment = TextAnchor.MiddleCenter;
             _shown.Add(label.gameObject);
         }
+    }
+}
+
+/// <summary>Every kind of drawing and UI the engine offers on one screen, for screenshots of the house style.</summary>
+public static class UiDemoScene
+{
+    public static void Build()
+    {
+        var cam = SceneKit.MainCamera(Color.Hex("#74b9ff"));
+        var sky = new GameObject("Sky").AddComponent<SpriteRenderer>();
+        sky.sprite = Resources.Load<Sprite>("UI/sky_backdrop");
+        sky.sortingOrder = -10;
+
+        var aqi = new GameObject("Aqi");
+        aqi.transform.position = new System.Numerics.Vector3(-6.2f, -3.4f, 0);
+        aqi.AddComponent<Armature>().armatureName = "Aqi";
+        aqi.GetComponent<Armature>()!.Play("Greet", 0);
+
+        var sparkle = new GameObject("Sparkle");
+        sparkle.transform.position = new System.Numerics.Vector3(-6.2f, 1.2f, 0);
+        var ps = sparkle.AddComponent<ParticleSystem>();
+        ps.loop = true;
+        ps.rateOverTime = 40;
+        ps.startLifetime = 1.2f;
+        ps.startSpeed = 2.2f;
+        ps.startSize = 0.22f;
+        ps.endSizeFactor = 0.2f;
+        ps.startColor = Color.Hex("#ffd166");
+        ps.endColor = Color.Hex("#f77f00").WithAlpha(0);
+        ps.gravity = -1.5f;
+        ps.sortingOrder = 5;
+
+        var canvas = SceneKit.Canvas(cam);
+        var panel = SceneKit.UiObject("Panel", canvas.transform, new System.Numerics.Vector2(1000, 760), new System.Numerics.Vector2(330, 40));
+        var pimg = panel.gameObject.AddComponent<Image>();
+        pimg.sprite = Resources.Load<Sprite>("UI/panel_cream");
+
+        Label(panel, "Title", "阿奇的足球训练 · Aqi's Football Training", 52, new System.Numerics.Vector2(0, 300), 900);
+        Label(panel, "Body", "小朋友，和阿奇一起练习带球、传球和射门吧！Let's practise dribbling, passing and shooting with Aqi!", 36,
+            new System.Numerics.Vector2(0, 190), 860);
+
+        for (var i = 0; i < 2; i++)
+        {
+            var b = SceneKit.UiObject("Button" + i, panel, new System.Numerics.Vector2(340, 140), new System.Numerics.Vector2(-190 + i * 380, 40));
+            b.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/button_orange");
+            b.gameObject.AddComponent<Button>();
+            var t = Label(b, "Label", i == 0 ? "开始 Start" : "按住 Hold", 48, System.Numerics.Vector2.Zero, 320);
+            t.color = Color.white;
+        }
+
+        // A horizontal scroll list of stage cards.
+        var view = SceneKit.UiObject("List", panel, new System.Numerics.Vector2(860, 220), new System.Numerics.Vector2(0, -220));
+        view.gameObject.AddComponent<Image>().color = Color.Hex("#f2e2bd");
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = SceneKit.UiObject("Content", view, new System.Numerics.Vector2(1500, 200));
+        content.pivot = new System.Numerics.Vector2(0, 0.5f);
+        content.anchorMin = content.anchorMax = new System.Numerics.Vector2(0, 0.5f);
+        content.anchoredPosition = new System.Numerics.Vector2(10, 0);
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = view;
+        scroll.vertical = false;
+        string[] names = { "带球 Dribble", "队服 Kit", "射门 Shoot", "传球 Pass", "饮食 Food" };
+        string[] colours = { "#6ab04c", "#ffd166", "#e63946", "#2a9d8f", "#f4a261" };
+        for (var i = 0; i < names.Length; i++)
+        {
+            var card = SceneKit.UiObject("Card" + i, content, new System.Numerics.Vector2(260, 180));
+            card.anchorMin = card.anchorMax = new System.Numerics.Vector2(0, 0.5f);
+            card.anchoredPosition = new System.Numerics.Vector2(140 + i * 290, 0);
+            card.gameObject.AddComponent<Image>().color = Color.Hex(colours[i]);
+            card.gameObject.AddComponent<Button>();
+            var t = Label(card, "Name", names[i], 36, System.Numerics.Vector2.Zero, 240);
+            t.color = Color.white;
+        }
+    }
+
+    private static Text Label(RectTransform parent, string name, string text, int size, System.Numerics.Vector2 at, float width)
+    {
+        var rt = SceneKit.UiObject(name, parent, new System.Numerics.Vector2(width, size * 2.6f), at);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+        return t;
     }
 }
