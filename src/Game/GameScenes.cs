@@ -14,8 +14,6 @@ public static class GameScenes
     {
         (Entrance, "#74b9ff"),
         (StageSelect, "#8fce5c"),
-        ("DribbleTrainingCourse", "#6ab04c"),
-        ("DribbleTraining", "#6ab04c"),
         ("CustomGowns", "#ffd166"),
         ("AimedShot", "#f4a261"),
         ("AimedShot 1", "#f4a261"),
@@ -32,6 +30,7 @@ public static class GameScenes
         foreach (var (name, colour) in Placeholders)
             SceneManager.Register(name, PlaceholderScene.Builder(name, colour));
         SceneManager.Register(Loading, LoadingScene.Build);
+        DribbleScenes.Register();
         DevScenes.RegisterAll();
     }
 }

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace AqiFootball.Game;
+
+/// <summary>
+/// Aqi in the dribbling stage: lane changes by dragging (or the arrow keys), jump and slide with their
+/// timed guards, falls on obstacles, the tutorial's stops, and the finish.
+/// </summary>
+public sealed class DribbleTrainingPlayer : Behaviour
+{
+    public const float UpperLane = 2f;
+    public const float LowerLane = -2.3f;
+
+    public bool Course;
+    private bool _course;
+    private int _courseindex;
+    private Vector3 _startmouse;
+    private bool _jumpbool;
+    private bool _slipbool;
+    private Armature? _playerDB;
+    public bool ismove = true;
+    private bool _finishing;
+
+    public bool ControlsOn => _course;
+    public int CourseIndex => _courseindex;
+    public bool JumpGuard => _jumpbool;
+    public bool SlideGuard => _slipbool;
+
+    protected override void Start()
+    {
+        _course = !Course;
+        _playerDB = transform.childCount > 0 ? transform.GetChild(0).GetComponent<Armature>() : null;
+        if (_playerDB == null) return;
+        _playerDB.AddEventListener(Armature.COMPLETE, OnRun);
+        _playerDB.Play(Course ? "Idle" : "Run", 0);
+    }
+
+    protected override void OnDestroy() => _playerDB?.RemoveEventListener(Armature.COMPLETE, OnRun);
+
+    protected override void Update()
+    {
+        if (Time.timeScale == 0) return;
+        StartMouse();
+        NowMouse();
+        // Keyboard play on the desktop: the same operations behind the same guards.
+        if (Input.GetKeyDown(KeyCode.UpArrow) && _course && ismove) ChangeLane(UpperLane, 1);
+        if (Input.GetKeyDown(KeyCode.DownArrow) && _course && ismove) ChangeLane(LowerLane, 2);
+        if (Input.GetKeyDown(KeyCode.Space)) SetJumpBool();
+        if (Input.GetKeyDown(KeyCode.S)) SetSlipBool();
+        // The near lane draws in front of the far one.
+        if (_playerDB != null) _playerDB.sortingOrder = transform.position.Y < 0 ? 8 : 4;
+    }
+
+    public void StartMouse()
+    {
+        if (!Input.GetMouseButtonDown(0) || Camera.main is not { } cam) return;
+        _startmouse = cam.ScreenToWorldPoint(Input.mousePosition);
+    }
+
+    public void NowMouse()
+    {
+        if (!Input.GetMouseButton(0) || !_course || !ismove || Camera.main is not { } cam) return;
+        var now = cam.ScreenToWorldPoint(Input.mousePosition);
+        var d = _startmouse.Y - now.Y;
+        if (d < -0.5f) ChangeLane(UpperLane, 1);
+        else if (d > 0.5f) ChangeLane(LowerLane, 2);
+    }
+
+    private void ChangeLane(float y, int tutorialStop)
+    {
+        ismove = false;
+        if (Course && _courseindex == tutorialStop)
+        {
+            _course = false;
+            DribbleTrainingManager.Instance?.SetBgMove(true);
+        }
+        Singleton<AudioManager>.Instance.PlayEffect("甩动", false);
+        transform.DOMoveY(y, 0.5f).OnComplete(() => ismove = true);
+    }
+
+    public void SetJumpBool()
+    {
+        if (!_course) return;
+        Singleton<AudioManager>.Instance.PlayEffect("跳跃", false);
+        if (Course && _courseindex == 4)
+        {
+            DribbleTrainingManager.Instance?.SetBgMove(true);
+            DribbleTrainingManager.Instance?._ui?.SetTips(false);
+            _course = false;
+        }
+        if (_jumpbool) return;
+        _playerDB?.Play("Jump", 1);
+        // The hop lifts the figure, not the body: the lane stays where it is, so a lane change or a second
+        // press during a hop can never leave Aqi floating between lanes.
+        if (_playerDB != null)
+        {
+            var figure = _playerDB.transform;
+            figure.DOKill();
+            DOTween.Sequence()
+                .Append(figure.DOLocalMoveY(2f, 0.5f))
+                .Append(figure.DOLocalMoveY(0f, 0.4f));
+        }
+        var wait = SingletonMono<WaitToDoSomething>.Instance;
+        wait.WaitForTimeToDo(0.1f, () =>
+        {
+            if (!this) return;
+            _jumpbool = true;
+            wait.WaitForTimeToDo(0.8f, () => { if (this) _jumpbool = false; });
+        });
+    }
+
+    public void SetSlipBool()
+    {
+        if (!_course) return;
+        Singleton<AudioManager>.Instance.PlayEffect("滑行", false);
+        if (Course && _courseindex == 3)
+        {
+            DribbleTrainingManager.Instance?.SetBgMove(true);
+            DribbleTrainingManager.Instance?._ui?.SetTips(false);
+            _course = false;
+        }
+        if (_slipbool) return;
+        _playerDB?.Play("Slide", 1);
+        _slipbool = true;
+        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.3f + 0.6f, () => { if (this) _slipbool = false; });
+    }
+
+    /// <summary>Every once-played animation that ends (jump, slide, falls) puts Aqi back to running.</summary>
+    public void OnRun(string type, ArmatureEventObject eventObject)
+    {
+        DribbleTrainingManager.Instance?._bg?.SetObstacle(false);
+        _playerDB?.Play("Run", 0);
+    }
+
+    private void Fall(GameObject obstacle, string log, string animation)
+    {
+        Singleton<AudioManager>.Instance.PlayEffect("摔倒", false);
+        VoiceManager.Instance?.PlayVoices("哎呀(摔倒)");
+        Debug.Log(log);
+        DribbleTrainingManager.Instance?._bg?.SetObstacle(true);
+        _playerDB?.Play(animation, 1);
+        Destroy(obstacle);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag("obstacle")) Fall(other.gameObject, "撞到了", "Hit");
+        else if (other.CompareTag("end")) Finish();
+    }
+
+    protected override void OnTriggerStay2D(Collider2D other)
+    {
+        if (other.CompareTag("jumpobstacle") && !_jumpbool) Fall(other.gameObject, "撞到了低障碍物", "Hit");
+        else if (other.CompareTag("slipobstacle") && !_slipbool) Fall(other.gameObject, "撞到了高障碍物", "JumpHit");
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        var tag = collision.gameObject.tag;
+        if (tag is not ("jumpobstacle" or "slipobstacle" or "obstacle")) return;
+        DribbleTrainingManager.Instance?.SetBgMove(false);
+        _course = true;
+        _courseindex++;
+        switch (tag)
+        {
+            case "jumpobstacle":
+                DribbleTrainingManager.Instance?._ui?.SetTips(2);
+                VoiceManager.Instance?.PlayVoices("点击跳跃按钮跳过栏杆");
+                break;
+            case "slipobstacle":
+                DribbleTrainingManager.Instance?._ui?.SetTips(1);
+                VoiceManager.Instance?.PlayVoices("点击滑行按钮划过栏杆");
+                break;
+            default:
+                DribbleTrainingManager.Instance?.SetTips(true, transform.position + new Vector3(1, 0, 0));
+                VoiceManager.Instance?.PlayVoices("上下拖动避开障碍物");
+                break;
+        }
+    }
+
+    private void Finish()
+    {
+        if (_finishing) return;
+        _finishing = true;
+        DribbleTrainingManager.Instance?.SetBgMove(false);
+        transform.DOMoveX(7f, 2f).OnComplete(() =>
+        {
+            if (Course)
+            {
+                Singleton<AudioManager>.Instance.PlayEffect("闪亮4", false);
+                SceneManager.LoadScene("DribbleTraining");
+            }
+            else
+            {
+                Singleton<AudioManager>.Instance.PlayEffect("胜利", false);
+                DribbleTrainingManager.Instance?.ReachTheFinishLine();
+            }
+        });
+    }
+}

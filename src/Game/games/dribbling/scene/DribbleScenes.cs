@@ -1,0 +1,307 @@
+using System.Numerics;
+
+namespace AqiFootball.Game;
+
+/// <summary>
+/// The dribbling stage's two scenes, "DribbleTrainingCourse" (the guided tutorial) and "DribbleTraining"
+/// (the run), and their templates: ground segment, four obstacle kinds, the drag hint.
+/// Lanes: Aqi's feet at y 2 (far) and −2.3 (near); he stays at x −5.5 while the ground scrolls.
+/// </summary>
+public static class DribbleScenes
+{
+    public const string Tutorial = "DribbleTrainingCourse";
+    public const string Run = "DribbleTraining";
+    private const string Art = "Games/Dribbling/";
+    private const float PlayerX = -5.5f;
+
+    public static void Register()
+    {
+        Resources.RegisterPrefab("Prefabs/Dribble/Grassland", Grassland);
+        Resources.RegisterPrefab("Prefabs/Dribble/ObstacleFar", () => LaneObstacle(DribbleTrainingPlayer.UpperLane, trigger: true));
+        Resources.RegisterPrefab("Prefabs/Dribble/ObstacleNear", () => LaneObstacle(DribbleTrainingPlayer.LowerLane, trigger: true));
+        Resources.RegisterPrefab("Prefabs/Dribble/LowBarrier", () => Barrier("jumpobstacle", "hurdle", trigger: true));
+        Resources.RegisterPrefab("Prefabs/Dribble/HighBarrier", () => Barrier("slipobstacle", "highbar", trigger: true));
+        Resources.RegisterPrefab("Prefabs/Dribble/DragHint", DragHint);
+        SceneManager.Register(Tutorial, _ => Build(course: true));
+        SceneManager.Register(Run, _ => Build(course: false));
+    }
+
+    private static Sprite? Pic(string name) => Resources.Load<Sprite>(Art + name);
+
+    private static SpriteRenderer Picture(string name, Transform parent, Vector3 at, string sprite, int order)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Pic(sprite);
+        sr.sortingOrder = order;
+        return sr;
+    }
+
+    private static GameObject Grassland()
+    {
+        var go = new GameObject("Grassland");
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Pic("segment");
+        sr.sortingOrder = -10;
+        return go;
+    }
+
+    /// <summary>Cones in one lane; the template carries the lane height inside it.</summary>
+    private static GameObject LaneObstacle(float laneY, bool trigger)
+    {
+        var root = new GameObject(laneY > 0 ? "ObstacleFar" : "ObstacleNear");
+        var cones = Picture("Cones", root.transform, new Vector3(0, laneY, 0), "cone", laneY > 0 ? 3 : 7);
+        cones.gameObject.tag = "obstacle";
+        Picture("Cone2", cones.transform, new Vector3(-0.35f, 0.1f, 0), "cone", laneY > 0 ? 2 : 6).transform.localScale = new Vector3(0.8f, 0.8f, 1);
+        var box = cones.gameObject.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(0.8f, 0.9f);
+        box.offset = new Vector2(0, 0.45f);
+        box.isTrigger = trigger;
+        return root;
+    }
+
+    /// <summary>A barrier across both lanes: one piece in each lane, one tall collider.</summary>
+    private static GameObject Barrier(string tag, string sprite, bool trigger)
+    {
+        var root = new GameObject(tag == "jumpobstacle" ? "LowBarrier" : "HighBarrier") { tag = tag };
+        Picture("Far", root.transform, new Vector3(0, DribbleTrainingPlayer.UpperLane, 0), sprite, 3);
+        Picture("Near", root.transform, new Vector3(0, DribbleTrainingPlayer.LowerLane, 0), sprite, 7);
+        var box = root.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(0.5f, 6.2f);
+        box.offset = new Vector2(0, -0.1f);
+        box.isTrigger = trigger;
+        return root;
+    }
+
+    private static GameObject DragHint()
+    {
+        var go = new GameObject("DragHint");
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Pic("hand");
+        sr.sortingOrder = 20;
+        var arrows = Picture("Arrows", go.transform, new Vector3(-0.9f, 0.6f, 0), "updown", 19);
+        arrows.transform.localScale = new Vector3(0.8f, 0.8f, 1);
+        return go;
+    }
+
+    private static GameObject Goal(Transform? parent, Vector3 at)
+    {
+        var goal = new GameObject("Goal") { tag = "end" };
+        if (parent != null) goal.transform.SetParent(parent, false);
+        goal.transform.localPosition = at;
+        var sr = goal.AddComponent<SpriteRenderer>();
+        sr.sprite = Pic("goal");
+        sr.sortingOrder = 9;
+        var box = goal.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(0.6f, 7f);
+        box.offset = new Vector2(-0.2f, 0);
+        box.isTrigger = true;
+        return goal;
+    }
+
+    public static void Build(bool course)
+    {
+        var cam = SceneKit.MainCamera(Color.Hex("#74b9ff"));
+
+        // The ground strip.
+        var bgGo = new GameObject("BG");
+        bgGo.transform.position = new Vector3(-7f, 0, 0);
+        var bg = bgGo.AddComponent<DribbleTrainingBG>();
+        bg.Course = course;
+        bg._grassland = Resources.Load<GameObject>("Prefabs/Dribble/Grassland");
+        bg._obstacle = new[]
+        {
+            Resources.Load<GameObject>("Prefabs/Dribble/ObstacleFar"),
+            Resources.Load<GameObject>("Prefabs/Dribble/ObstacleNear"),
+            Resources.Load<GameObject>("Prefabs/Dribble/LowBarrier"),
+            Resources.Load<GameObject>("Prefabs/Dribble/HighBarrier"),
+        };
+        bg._bglength = course ? 11 : 5;
+        bg._speed = course ? 4f : 5f;
+
+        if (course)
+        {
+            // The four stops in the order their hints need: up, down, slide, jump; then the goal.
+            var stops = new GameObject("Stops");
+            stops.transform.SetParent(bgGo.transform, false);
+            var s1 = LaneObstacle(DribbleTrainingPlayer.LowerLane, trigger: false);
+            s1.transform.SetParent(stops.transform, false);
+            s1.transform.localPosition = new Vector3(16, 0, 0);
+            var s2 = LaneObstacle(DribbleTrainingPlayer.UpperLane, trigger: false);
+            s2.transform.SetParent(stops.transform, false);
+            s2.transform.localPosition = new Vector3(28, 0, 0);
+            var s3 = Barrier("slipobstacle", "highbar", trigger: false);
+            s3.transform.SetParent(stops.transform, false);
+            s3.transform.localPosition = new Vector3(40, 0, 0);
+            var s4 = Barrier("jumpobstacle", "hurdle", trigger: false);
+            s4.transform.SetParent(stops.transform, false);
+            s4.transform.localPosition = new Vector3(52, 0, 0);
+            Goal(stops.transform, new Vector3(64, 0, 0));
+        }
+        else
+        {
+            var goal = Goal(null, new Vector3(12f, 0, 0));
+            goal.SetActive(false);
+            bg._goal = goal;
+        }
+
+        // Aqi: the body moves between lanes; his figure (first child) hops and plays the animations.
+        var player = new GameObject("Player") { tag = "Player" };
+        player.transform.position = new Vector3(PlayerX, DribbleTrainingPlayer.LowerLane, 0);
+        var body = player.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Kinematic;
+        body.useFullKinematicContacts = true;
+        body.gravityScale = 0;
+        var col = player.AddComponent<BoxCollider2D>();
+        col.size = new Vector2(0.7f, 0.9f);
+        col.offset = new Vector2(0.1f, 0.45f);
+        var figure = new GameObject("AqiFigure");
+        figure.transform.SetParent(player.transform, false);
+        figure.transform.localScale = new Vector3(0.8f, 0.8f, 1);
+        var arm = figure.AddComponent<Armature>();
+        arm.armatureName = "Aqi";
+        arm.sortingOrder = 8;
+        player.AddComponent<DribbleTrainingPlayer>().Course = course;
+
+        var manager = new GameObject("DribbleTrainingManager").AddComponent<DribbleTrainingManager>();
+        manager.Course = course;
+        manager._Tips = Resources.Load<GameObject>("Prefabs/Dribble/DragHint");
+
+        var canvas = SceneKit.Canvas(cam);
+        var ui = canvas.gameObject.AddComponent<DribbleTrainingUI>();
+        ui.Course = course;
+        ui._player = player;
+        var texts = new List<Text>();
+
+        ui._slip = RoundButton(canvas.transform, "SlideButton", "slide_button", new Vector2(-760, -300), "DribbleSlideText", texts);
+        ui._jump = RoundButton(canvas.transform, "JumpButton", "jump_button", new Vector2(760, -300), "DribbleJumpText", texts);
+
+        var hand = SceneKit.UiObject("ButtonHand", canvas.transform, new Vector2(140, 170));
+        hand.gameObject.AddComponent<Image>().sprite = Pic("hand");
+        hand.gameObject.GetComponent<Image>()!.raycastTarget = false;
+        var ring = SceneKit.UiObject("ButtonRing", canvas.transform, new Vector2(300, 300));
+        var ringImg = ring.gameObject.AddComponent<Image>();
+        ringImg.sprite = Pic("ring");
+        ringImg.raycastTarget = false;
+        hand.gameObject.SetActive(false);
+        ring.gameObject.SetActive(false);
+        // The hand is drawn over the ring.
+        hand.SetAsLastSibling();
+        ui._tips = new GameObject?[] { hand.gameObject, ring.gameObject };
+
+        if (course)
+        {
+            // Controls appear as the tutorial asks for them.
+            ui._slip.gameObject.SetActive(false);
+            ui._jump.gameObject.SetActive(false);
+            ui._teachingbtn = TeachPanel(canvas.transform, texts);
+        }
+        else
+        {
+            var bar = ProgressBar(canvas.transform);
+            bar.Speed = 1f / 60f;
+            bar.MaxProgress = 1f;
+            manager._endDB = EndScreen(canvas.transform, texts);
+        }
+        ui.texts = texts.ToArray();
+    }
+
+    private static Button RoundButton(Transform canvas, string name, string sprite, Vector2 at, string labelKey, List<Text> texts)
+    {
+        var rt = SceneKit.UiObject(name, canvas, new Vector2(250, 250), at);
+        rt.gameObject.AddComponent<Image>().sprite = Pic(sprite);
+        var button = rt.gameObject.AddComponent<Button>();
+        // The label sits on a cream pill under the button, readable on the grass.
+        var pill = SceneKit.UiObject(labelKey + "Pill", rt, new Vector2(230, 66), new Vector2(0, -160));
+        var pillImg = pill.gameObject.AddComponent<Image>();
+        pillImg.sprite = Resources.Load<Sprite>("UI/panel_cream");
+        pillImg.raycastTarget = false;
+        var label = SceneKit.UiObject(labelKey, pill, new Vector2(230, 66));
+        var t = label.gameObject.AddComponent<Text>();
+        t.fontSize = 42;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+        texts.Add(t);
+        return button;
+    }
+
+    private static Button?[] TeachPanel(Transform canvas, List<Text> texts)
+    {
+        var panel = SceneKit.UiObject("TeachPanel", canvas, new Vector2(1100, 720), new Vector2(0, 20));
+        panel.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
+        Label(panel, "DribbleTeachTitle", new Vector2(0, 250), new Vector2(900, 90), 64, texts);
+        // Three pictures, three short lines: drag to change lanes, jump over, slide under.
+        string[] icons = { "updown", "jump_button", "slide_button" };
+        string[] keys = { "DribbleTeachDrag", "DribbleTeachJump", "DribbleTeachSlide" };
+        for (var i = 0; i < 3; i++)
+        {
+            var x = -330 + i * 330;
+            var icon = SceneKit.UiObject("Icon" + i, panel, i == 0 ? new Vector2(70, 200) : new Vector2(170, 170), new Vector2(x, 70));
+            var img = icon.gameObject.AddComponent<Image>();
+            img.sprite = Pic(icons[i]);
+            img.raycastTarget = false;
+            Label(panel, keys[i], new Vector2(x, -70), new Vector2(320, 110), 38, texts);
+        }
+        var start = PanelButton(panel, "DribbleTeachStart", new Vector2(180, -240), "UI/button_orange", texts, Color.white, 0);
+        var skip = PanelButton(panel, "DribbleTeachSkip", new Vector2(-220, -240), "UI/skip_button", texts, Color.Hex("#2b2d42"), -30);
+        return new Button?[] { start, skip };
+    }
+
+    private static Button PanelButton(RectTransform panel, string key, Vector2 at, string sprite, List<Text> texts, Color textColour, float textX)
+    {
+        var rt = SceneKit.UiObject(key + "Button", panel, new Vector2(360, 130), at);
+        rt.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(sprite);
+        var b = rt.gameObject.AddComponent<Button>();
+        var t = Label(rt, key, new Vector2(textX, 0), new Vector2(260, 110), 50, texts);
+        t.color = textColour;
+        return b;
+    }
+
+    private static Text Label(RectTransform parent, string key, Vector2 at, Vector2 size, int fontSize, List<Text> texts)
+    {
+        var rt = SceneKit.UiObject(key, parent, size, at);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.fontSize = fontSize;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+        texts.Add(t);
+        return t;
+    }
+
+    private static DribbleTrainingNormalProgress ProgressBar(Transform canvas)
+    {
+        var track = SceneKit.UiObject("ProgressBar", canvas, new Vector2(940, 86), new Vector2(0, 470));
+        track.gameObject.AddComponent<Image>().sprite = Pic("bar_track");
+        var fill = SceneKit.UiObject("Fill", track, new Vector2(1, 48));
+        fill.anchorMin = fill.anchorMax = new Vector2(0, 0.5f);
+        fill.pivot = new Vector2(0, 0.5f);
+        fill.anchoredPosition = new Vector2(20, 2);
+        var img = fill.gameObject.AddComponent<Image>();
+        img.sprite = Pic("bar_fill");
+        img.raycastTarget = false;
+        var flag = SceneKit.UiObject("Flag", track, new Vector2(110, 120), new Vector2(480, 30));
+        flag.gameObject.AddComponent<Image>().sprite = Pic("flag");
+        var bar = track.gameObject.AddComponent<DribbleTrainingNormalProgress>();
+        bar._img = img;
+        return bar;
+    }
+
+    private static Armature EndScreen(Transform canvas, List<Text> texts)
+    {
+        var screen = SceneKit.UiObject("EndScreen", canvas, Vector2.Zero);
+        screen.Stretch();
+        var dim = screen.gameObject.AddComponent<Image>();
+        dim.color = Color.Hex("#2b2d42").WithAlpha(0.35f);
+        var panel = SceneKit.UiObject("EndPanel", screen, new Vector2(1000, 640), new Vector2(0, 0));
+        panel.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
+        Label(panel, "DribbleEndTitle", new Vector2(0, 230), new Vector2(900, 100), 64, texts);
+        var aqi = SceneKit.UiObject("EndAqi", screen, new Vector2(10, 10), new Vector2(0, -250));
+        aqi.localScale = new Vector3(1.4f, 1.4f, 1);
+        var arm = aqi.gameObject.AddComponent<Armature>();
+        arm.armatureName = "Aqi";
+        screen.gameObject.SetActive(false);
+        return arm;
+    }
+}
