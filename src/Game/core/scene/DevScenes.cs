@@ -8,6 +8,7 @@ public static class DevScenes
     public const string SettingsSoak = "SettingsSoak";
     public const string ArmatureViewer = "ArmatureViewer";
     public const string UiDemo = "UiDemo";
+    public const string SceneBrowser = "SceneBrowser";
 
     public static void RegisterAll()
     {
@@ -17,6 +18,7 @@ public static class DevScenes
             new GameObject("Soak").AddComponent<SettingsSoak>();
         });
         SceneManager.Register(UiDemo, _ => UiDemoScene.Build());
+        SceneManager.Register(SceneBrowser, _ => SceneBrowserScene.Build());
         SceneManager.Register(ArmatureViewer, _ =>
         {
             var cam = SceneKit.MainCamera(Color.Hex("#74b9ff"));
@@ -187,5 +189,35 @@ public static class UiDemoScene
         t.alignment = TextAnchor.MiddleCenter;
         t.raycastTarget = false;
         return t;
+    }
+}
+
+/// <summary>A developer's list of every scene: tap one to open it (through the loading scene, as in play).</summary>
+public static class SceneBrowserScene
+{
+    public static void Build()
+    {
+        var cam = SceneKit.MainCamera(Color.Hex("#2b2d42"));
+        var canvas = SceneKit.Canvas(cam);
+        SceneKit.Backdrop(canvas.transform, Color.Hex("#1d3557"));
+        var names = SceneManager.SceneNames.Where(n => n != DevScenes.SceneBrowser).OrderBy(n => n, StringComparer.Ordinal).ToList();
+        const int columns = 4;
+        for (var i = 0; i < names.Count; i++)
+        {
+            var name = names[i];
+            var x = -690 + (i % columns) * 460;
+            var y = 440 - (i / columns) * 150;
+            var rt = SceneKit.UiObject("Open " + name, canvas.transform, new System.Numerics.Vector2(420, 124), new System.Numerics.Vector2(x, y));
+            rt.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/button_orange");
+            var button = rt.gameObject.AddComponent<Button>();
+            button.onClick.AddListener(() => SingletonNormal<SceneMgr>.Instance.LoadNextScene(name));
+            var label = SceneKit.UiObject("Label", rt, new System.Numerics.Vector2(390, 110));
+            var t = label.gameObject.AddComponent<Text>();
+            t.text = name;
+            t.fontSize = 40;
+            t.color = Color.white;
+            t.alignment = TextAnchor.MiddleCenter;
+            t.raycastTarget = false;
+        }
     }
 }
