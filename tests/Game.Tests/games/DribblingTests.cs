@@ -51,6 +51,30 @@ public class DribblingTests : GameTestBase
         Assert.Equal("Jump", Figure.lastAnimationName);
     }
 
+    [Theory]
+    [InlineData("LowBarrier", 0)]
+    [InlineData("LowBarrier", 12)]
+    [InlineData("LowBarrier", 23)]
+    [InlineData("HighBarrier", 0)]
+    [InlineData("HighBarrier", 12)]
+    [InlineData("HighBarrier", 23)]
+    [InlineData("LowBarrier", 40)]  // too late: already touching
+    [InlineData("HighBarrier", -1)] // no press at all
+    public void AnyPressInAFourTenthsOfASecondWindowClearsTheBarrier(string prefab, int pressFrame)
+    {
+        OpenRun();
+        // Contact starts half a second from now at the run's speed.
+        PlaceBarrier(prefab, -2.3f);
+        if (pressFrame >= 0)
+        {
+            Loop.Run(pressFrame);
+            if (prefab == "LowBarrier") Player.SetJumpBool(); else Player.SetSlipBool();
+        }
+        Loop.Run(90);
+        var fell = Debug.CapturedLines.Any(l => l.StartsWith("撞到了"));
+        Assert.Equal(pressFrame is < 0 or > 30, fell);
+    }
+
     [Fact]
     public void SlideGuardIsOnFromThePressForNineTenthsOfASecond()
     {

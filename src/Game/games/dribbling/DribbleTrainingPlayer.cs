@@ -10,6 +10,9 @@ public sealed class DribbleTrainingPlayer : Behaviour
 {
     public const float UpperLane = 2f;
     public const float LowerLane = -2.3f;
+    public const float NearScale = 0.8f;
+    /// <summary>How much smaller things look in the far lane.</summary>
+    public const float FarShrink = 0.88f;
 
     public bool Course;
     private bool _course;
@@ -47,8 +50,15 @@ public sealed class DribbleTrainingPlayer : Behaviour
         if (Input.GetKeyDown(KeyCode.DownArrow) && _course && ismove) ChangeLane(LowerLane, 2);
         if (Input.GetKeyDown(KeyCode.Space)) SetJumpBool();
         if (Input.GetKeyDown(KeyCode.S)) SetSlipBool();
-        // The near lane draws in front of the far one.
-        if (_playerDB != null) _playerDB.sortingOrder = transform.position.Y < 0 ? 8 : 4;
+        // The near lane draws in front of the far one, and the far lane looks a little further away.
+        if (_playerDB != null)
+        {
+            var y = transform.position.Y;
+            _playerDB.sortingOrder = y < 0 ? 8 : 4;
+            var depth = Mathf.InverseLerp(LowerLane, UpperLane, y);
+            var s = Mathf.Lerp(NearScale, NearScale * FarShrink, depth);
+            _playerDB.transform.localScale = new Vector3(s, s, 1);
+        }
     }
 
     public void StartMouse()

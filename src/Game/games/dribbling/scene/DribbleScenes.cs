@@ -53,6 +53,7 @@ public static class DribbleScenes
     {
         var root = new GameObject(laneY > 0 ? "ObstacleFar" : "ObstacleNear");
         var cones = Picture("Cones", root.transform, new Vector3(0, laneY, 0), "cone", laneY > 0 ? 3 : 7);
+        if (laneY > 0) cones.transform.localScale = new Vector3(DribbleTrainingPlayer.FarShrink, DribbleTrainingPlayer.FarShrink, 1);
         cones.gameObject.tag = "obstacle";
         Picture("Cone2", cones.transform, new Vector3(-0.35f, 0.1f, 0), "cone", laneY > 0 ? 2 : 6).transform.localScale = new Vector3(0.8f, 0.8f, 1);
         var box = cones.gameObject.AddComponent<BoxCollider2D>();
@@ -66,7 +67,8 @@ public static class DribbleScenes
     private static GameObject Barrier(string tag, string sprite, bool trigger)
     {
         var root = new GameObject(tag == "jumpobstacle" ? "LowBarrier" : "HighBarrier") { tag = tag };
-        Picture("Far", root.transform, new Vector3(0, DribbleTrainingPlayer.UpperLane, 0), sprite, 3);
+        Picture("Far", root.transform, new Vector3(0, DribbleTrainingPlayer.UpperLane, 0), sprite, 3)
+            .transform.localScale = new Vector3(DribbleTrainingPlayer.FarShrink, DribbleTrainingPlayer.FarShrink, 1);
         Picture("Near", root.transform, new Vector3(0, DribbleTrainingPlayer.LowerLane, 0), sprite, 7);
         var box = root.AddComponent<BoxCollider2D>();
         box.size = new Vector2(0.5f, 6.2f);
@@ -159,7 +161,7 @@ public static class DribbleScenes
         col.offset = new Vector2(0.1f, 0.45f);
         var figure = new GameObject("AqiFigure");
         figure.transform.SetParent(player.transform, false);
-        figure.transform.localScale = new Vector3(0.8f, 0.8f, 1);
+        figure.transform.localScale = new Vector3(DribbleTrainingPlayer.NearScale, DribbleTrainingPlayer.NearScale, 1);
         var arm = figure.AddComponent<Armature>();
         arm.armatureName = "Aqi";
         arm.sortingOrder = 8;
