@@ -33,6 +33,7 @@ public static class GameScenes
             SceneManager.Register(name, PlaceholderScene.Builder(name, colour));
         SceneManager.Register(Loading, LoadingScene.Build);
         DevScenes.RegisterAll();
+        CommonUiScenes.RegisterAll();
     }
 }
 
