@@ -32,6 +32,7 @@ public static class GameScenes
         SceneManager.Register(Loading, LoadingScene.Build);
         DribbleScenes.Register();
         DevScenes.RegisterAll();
+        CommonUiScenes.RegisterAll();
     }
 }
 

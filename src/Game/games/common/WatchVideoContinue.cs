@@ -1,0 +1,198 @@
+using System.Collections;
+using System.Numerics;
+using AqiFootball.Engine;
+
+namespace AqiFootball.Game;
+
+/// <summary>
+/// The rescue a game offers instead of its lost screen: watch a video to go on. Yes asks the host for a rewarded
+/// video; a watched video leads to a short countdown and the continue messages, anything else to the exit messages.
+/// The dialog does not know which game opened it: it sends the messages of every game, and the scene's own game is
+/// the only one listening. The host answers by calling the public callbacks on this object by name.
+/// </summary>
+public sealed class WatchVideoContinue : Behaviour
+{
+    public const string ObjectName = "WatchVideoContinue";
+    public const string ContinueAimedShot = "WVContinueAimedShot";
+    public const string ContinueMiniCar = "MiniCarContinue";
+    public const string ExitAimedShot = "WVExitAimedShot";
+    public const string ExitMiniCar = "MiniCarExit";
+
+    public static WatchVideoContinue? Instance;
+    /// <summary>Set false when the host's video screen closes; nothing reads it.</summary>
+    public static bool IsWatchVideo;
+    /// <summary>The host's last word on whether a video is ready; nothing reads it.</summary>
+    public static bool IsLoadSuccess = true;
+
+    static WatchVideoContinue() => EngineRuntime.OnReset(() =>
+    {
+        Instance = null;
+        IsWatchVideo = false;
+        IsLoadSuccess = true;
+    });
+
+    public GameObject? _continueUI;
+    public Button? _continuebtn;
+    public Button? _exitBtn;
+    /// <summary>The localized title picture; its parent is the panel that slides in.</summary>
+    public Image? _textIsChinese;
+    public IHostActivity? ajc;
+    public GameObject? _showloadfailUI;
+    public Button? _showloadfailbtn;
+    public int _dgindex;
+    public Image? _reciprocalUI;
+    /// <summary>Countdown frames, shown from the last to the first.</summary>
+    public Sprite[] _reciprocalPres = Array.Empty<Sprite>();
+    public bool _watchVideoContinue;
+    public Image? _jingGao;
+    public Transform? _TV;
+    public bool _continueBtnAnim;
+
+    /// <summary>Texts shown in place of the localized pictures while those are missing.</summary>
+    public Text? _titleFallback, _continueFallback, _exitFallback;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        if (_watchVideoContinue)
+        {
+            ajc = HostActivity.Current;
+            ajc.Call("InitVideoAds");
+        }
+        _continuebtn?.onClick.AddListener(WatchVideoBasketBall);
+        _exitBtn?.onClick.AddListener(() =>
+        {
+            Time.timeScale = 1f;
+            _continueUI?.SetActive(false);
+            MiniGameExit();
+        });
+        _showloadfailbtn?.onClick.AddListener(() =>
+        {
+            Time.timeScale = 1f;
+            _showloadfailUI?.SetActive(false);
+            MiniGameExit();
+        });
+    }
+
+    public void SetContinueUI(int dgindex, bool b)
+    {
+        _dgindex = dgindex;
+        Localize(_textIsChinese, "奖励界面UI", _titleFallback);
+        Localize(_continuebtn?.GetComponent<Image>(), "是", _continueFallback);
+        Localize(_exitBtn?.GetComponent<Image>(), "否", _exitFallback);
+        _continueUI?.SetActive(true);
+
+        // The game that opens the dialog may have stopped the clock: the dialog's own motion runs on real time.
+        var panel = _textIsChinese?.transform.parent;
+        _textIsChinese?.DOFade(1f, 0.5f).SetUpdate(true);
+        _titleFallback?.DOFade(1f, 0.5f).SetUpdate(true);
+        panel?.GetComponent<Image>()?.DOFade(1f, 0.5f).SetUpdate(true);
+        if (panel == null)
+        {
+            ShowButtons();
+            return;
+        }
+        panel.DOLocalMoveY(0f, 0.5f).SetEase(Ease.InOutBack).SetUpdate(true).OnComplete(ShowButtons);
+    }
+
+    private void ShowButtons()
+    {
+        _continuebtn?.GetComponent<Image>()?.DOFade(1f, 0.5f).SetUpdate(true);
+        _exitBtn?.GetComponent<Image>()?.DOFade(1f, 0.5f).SetUpdate(true);
+        _continueFallback?.DOFade(1f, 0.5f).SetUpdate(true);
+        _exitFallback?.DOFade(1f, 0.5f).SetUpdate(true);
+        SetContinueBtnAnim();
+    }
+
+    public void SetContinueBtnAnim()
+    {
+        if (_continueBtnAnim) return;
+        _continueBtnAnim = true;
+        _continuebtn?.gameObject.SetActive(true);
+        _TV?.gameObject.SetActive(true);
+        _jingGao?.DOFade(0f, 0.5f).SetLoops(-1, LoopType.Restart).SetUpdate(true);
+        _TV?.DOPunchRotation(new Vector3(0, 0, 20), 0.5f, 10, 1f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        _continuebtn?.transform.DOScale(1.2f, 0.5f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+    }
+
+    /// <summary>A picture by name from the language's sprite folder; while it is missing, the image keeps its own
+    /// art (or hides, for a title) and the text stands in.</summary>
+    private static void Localize(Image? image, string name, Text? fallback)
+    {
+        if (image == null) return;
+        var sprite = LanguageLocalization.GetSprite(name);
+        var keepOwnArt = image.GetComponent<Button>() != null;
+        if (sprite != null)
+        {
+            image.sprite = sprite;
+            image.enabled = true;
+            image.SetNativeSize();
+        }
+        else if (!keepOwnArt) image.enabled = false;
+        fallback?.gameObject.SetActive(sprite == null);
+    }
+
+    public void ShowLoadFail()
+    {
+        _showloadfailUI?.SetActive(true);
+        _continueUI?.SetActive(false);
+    }
+
+    public void WatchVideoBasketBall()
+    {
+        ajc = HostActivity.Current;
+        ajc.Call("ShowVideoAD");
+    }
+
+    public void LoadSuccessBasketBall() => IsLoadSuccess = true;
+
+    public void LoadFailBasketBall() => IsLoadSuccess = false;
+
+    public void AfterVideoBasketBall()
+    {
+        Time.timeScale = 1f;
+        _continueUI?.SetActive(false);
+        _reciprocalUI?.gameObject.SetActive(true);
+        StartCoroutine(Reciprocal());
+    }
+
+    public void FailVideoBasketBall()
+    {
+        Time.timeScale = 1f;
+        _continueUI?.SetActive(false);
+        MiniGameExit();
+    }
+
+    public void CloseWatchVideo() => IsWatchVideo = false;
+
+    public IEnumerator Reciprocal()
+    {
+        for (var i = _reciprocalPres.Length - 1; i >= 0; i--)
+        {
+            if (_reciprocalUI != null)
+            {
+                var ui = _reciprocalUI;
+                ui.DOFade(1f, 0.1f);
+                ui.transform.localScale = new Vector3(2f, 2f, 1f);
+                ui.sprite = _reciprocalPres[i];
+                ui.SetNativeSize();
+                ui.transform.DOScale(1f, 0.3f).SetEase(Ease.OutBounce).OnComplete(() => ui.DOFade(0f, 0.5f));
+            }
+            yield return new WaitForSeconds(1f);
+        }
+        MiniGameContinue();
+    }
+
+    public void MiniGameContinue()
+    {
+        MessageCenter.DispatchMessage(ContinueAimedShot, null);
+        MessageCenter.DispatchMessage(ContinueMiniCar, null);
+    }
+
+    public void MiniGameExit()
+    {
+        MessageCenter.DispatchMessage(ExitAimedShot, null);
+        MessageCenter.DispatchMessage(ExitMiniCar, null);
+    }
+}

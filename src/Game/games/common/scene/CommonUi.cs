@@ -1,0 +1,274 @@
+using System.Numerics;
+using AqiFootball.Engine;
+
+namespace AqiFootball.Game;
+
+/// <summary>
+/// Builders of the shared in-game pieces, so a stage scene places each in one line: the pause bar, the
+/// self-filling progress bars, the continue dialog, and the particle holders.
+/// </summary>
+public static class CommonUi
+{
+    public const string Art = "Games/Common/";
+    public const string PsColPrefab = "Prefabs/Common/PsCol";
+
+    public static readonly Color Ink = Color.Hex("#2b2d42");
+    public static readonly Color Navy = Color.Hex("#1d3557");
+
+    // Text-table keys of the labels that stand beside the pictures.
+    public const string PausedKey = "GameUI_Paused";
+    public const string ContinueKey = "GameUI_Continue";
+    public const string ReplayKey = "GameUI_Replay";
+    public const string ReturnKey = "GameUI_Return";
+    public const string TitleKey = "WV_Title";
+    public const string YesKey = "WV_Yes";
+    public const string NoKey = "WV_No";
+    public const string LoadFailKey = "WV_LoadFail";
+    public const string OkKey = "WV_OK";
+
+    /// <summary>Templates that game code copies with Instantiate.</summary>
+    public static void RegisterPrefabs() => Resources.RegisterPrefab(PsColPrefab, BuildPsCol);
+
+    /// <summary>The pause bar on a canvas of its own above the scene's UI. Return goes to <paramref name="returnScene"/>.</summary>
+    public static GameUI CreateGameUI(string returnScene, Transform? parent = null)
+    {
+        var root = Root("GameUI", parent, 100);
+        var ui = root.gameObject.AddComponent<GameUI>();
+
+        var pause = SceneKit.UiObject("PauseButton", root, new Vector2(150, 150), new Vector2(-110, -100));
+        pause.anchorMin = pause.anchorMax = new Vector2(1, 1);
+        AddImage(pause, "pause_button");
+        pause.gameObject.AddComponent<Button>().onClick.AddListener(ui.Pause);
+        ui.objPauseButton = pause.gameObject;
+
+        var panelRoot = SceneKit.UiObject("PauseUI", root, Vector2.Zero);
+        panelRoot.Stretch();
+        var dim = panelRoot.gameObject.AddComponent<Image>();
+        dim.color = Navy.WithAlpha(0.55f);
+        var panel = SceneKit.UiObject("Panel", panelRoot, new Vector2(1160, 720));
+        AddImage(panel, "pause_panel");
+
+        var title = SceneKit.UiObject("游戏暂停", panel, new Vector2(700, 140), new Vector2(0, 230));
+        ui._img = title.gameObject.AddComponent<Image>();
+        ui._img.raycastTarget = false;
+        ui._imgFallback = Label("PauseTitle", panel, PausedKey, 84, new Vector2(900, 140), new Vector2(0, 235));
+
+        var buttons = new (string Name, string Art, string Key, Action<GameUI> Act)[]
+        {
+            ("ContinueButton", "btn_continue", ContinueKey, g => g.Continue()),
+            ("ReplayButton", "btn_replay", ReplayKey, g => g.Replay()),
+            ("ReturnButton", "btn_return", ReturnKey, g => g.Return(returnScene)),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, art, key, act) = buttons[i];
+            var x = (i - 1) * 340f;
+            var b = SceneKit.UiObject(name, panel, new Vector2(240, 240), new Vector2(x, -10));
+            AddImage(b, art);
+            b.gameObject.AddComponent<Button>().onClick.AddListener(() => act(ui));
+            Label(name + "Label", panel, key, 56, new Vector2(320, 90), new Vector2(x, -200));
+        }
+        ui.objUI = panelRoot.gameObject;
+        panelRoot.gameObject.SetActive(false);
+        return ui;
+    }
+
+    /// <summary>
+    /// A UI bar: a rounded track with a fill that grows to the right from the track's left edge, and a small
+    /// football riding on the fill's end.
+    /// </summary>
+    public static MiniCommonProgress CreateProgressBar(Transform parent, Vector2 anchoredPosition, float maxProgress, float speed = 5f, string name = "ProgressBar")
+    {
+        var track = SceneKit.UiObject(name, parent, new Vector2(1040, 88), anchoredPosition);
+        AddImage(track, "progress_track");
+        var fill = SceneKit.UiObject("Fill", track, new Vector2(1000, 56), new Vector2(-500, 0));
+        fill.anchorMin = fill.anchorMax = new Vector2(0.5f, 0.5f);
+        fill.pivot = new Vector2(0f, 0.5f);
+        var img = AddImage(fill, "progress_fill");
+        var ball = SceneKit.UiObject("Football", fill, new Vector2(96, 96));
+        ball.anchorMin = ball.anchorMax = new Vector2(1f, 0.5f);
+        AddImage(ball, "progress_ball");
+        var bar = fill.gameObject.AddComponent<MiniCommonProgress>();
+        bar.IsUI = true;
+        bar._img = img;
+        bar.MaxProgress = maxProgress;
+        bar.Speed = speed;
+        return bar;
+    }
+
+    /// <summary>
+    /// A world bar standing on a base at <paramref name="position"/>: the fill grows upward and a marker rises
+    /// with its top. The bar's grandparent is the returned root, which goes when the bar is full.
+    /// </summary>
+    public static MiniCommonProgress CreateWorldProgressBar(Vector3 position, float maxProgress, float speed = 5f, Transform? parent = null)
+    {
+        var root = new GameObject("WorldProgress");
+        root.transform.SetParent(parent, false);
+        root.transform.localPosition = position;
+        var holder = new GameObject("Bar");
+        holder.transform.SetParent(root.transform, false);
+        var back = new GameObject("Track").AddComponent<SpriteRenderer>();
+        back.transform.SetParent(holder.transform, false);
+        back.sprite = Resources.Load<Sprite>(Art + "progress_track_v");
+        back.transform.localPosition = new Vector3(0, -0.2f, 0);
+        var barGo = new GameObject("Fill");
+        barGo.transform.SetParent(holder.transform, false);
+        var sr = barGo.AddComponent<SpriteRenderer>();
+        sr.sprite = Resources.Load<Sprite>(Art + "progress_fill_v");
+        sr.sortingOrder = 1;
+        var fullHeight = sr.sprite != null ? sr.sprite.rect.height / sr.sprite.pixelsPerUnit : 3f;
+
+        // One local unit of the marker's track is one progress unit, so the marker keeps to the fill's top.
+        var markerTrack = new GameObject("MarkerTrack");
+        markerTrack.transform.SetParent(holder.transform, false);
+        var unit = maxProgress > 0 ? fullHeight / maxProgress : 1f;
+        markerTrack.transform.localScale = new Vector3(1, unit, 1);
+        var marker = new GameObject("Marker");
+        marker.transform.SetParent(markerTrack.transform, false);
+        var ball = new GameObject("Football").AddComponent<SpriteRenderer>();
+        ball.transform.SetParent(marker.transform, false);
+        ball.transform.localScale = new Vector3(1, 1 / unit, 1);
+        ball.sprite = Resources.Load<Sprite>(Art + "progress_ball");
+        ball.sortingOrder = 2;
+
+        var bar = barGo.AddComponent<MiniCommonProgress>();
+        bar.IsUI = false;
+        bar._sr = sr;
+        bar._pos = marker;
+        bar.MaxProgress = maxProgress;
+        bar.Speed = speed;
+        return bar;
+    }
+
+    /// <summary>
+    /// The continue dialog on a canvas of its own, its object named so the host's answers reach it.
+    /// Countdown frames come from Games/Common/countdown_1..3 and show 3, 2, 1.
+    /// </summary>
+    public static WatchVideoContinue CreateWatchVideoContinue(bool prepareVideos = true, Transform? parent = null)
+    {
+        var root = Root(WatchVideoContinue.ObjectName, parent, 200);
+        var wv = root.gameObject.AddComponent<WatchVideoContinue>();
+        wv._watchVideoContinue = prepareVideos;
+
+        var ui = SceneKit.UiObject("ContinueUI", root, Vector2.Zero);
+        ui.Stretch();
+        ui.gameObject.AddComponent<Image>().color = Navy.WithAlpha(0.6f);
+        var panel = SceneKit.UiObject("Panel", ui, new Vector2(1180, 800), new Vector2(0, 1000));
+        var panelImg = AddImage(panel, "dialog_card");
+        panelImg.alpha = 0f;
+
+        var title = SceneKit.UiObject("奖励界面UI", panel, new Vector2(900, 140), new Vector2(0, 265));
+        wv._textIsChinese = title.gameObject.AddComponent<Image>();
+        wv._textIsChinese.raycastTarget = false;
+        wv._textIsChinese.alpha = 0f;
+        wv._titleFallback = Label("Title", panel, TitleKey, 64, new Vector2(960, 170), new Vector2(0, 262));
+        wv._titleFallback.alpha = 0f;
+
+        var tv = SceneKit.UiObject("TV", panel, new Vector2(300, 250), new Vector2(0, 40));
+        AddImage(tv, "video_tv");
+        wv._TV = tv;
+        var jing = SceneKit.UiObject("JingGao", panel, new Vector2(110, 110), new Vector2(175, 130));
+        wv._jingGao = AddImage(jing, "attention");
+
+        wv._exitBtn = DialogButton("否", panel, "btn_no", NoKey, new Vector2(-230, -245), out wv._exitFallback);
+        wv._continuebtn = DialogButton("是", panel, "btn_yes", YesKey, new Vector2(230, -245), out wv._continueFallback);
+        wv._continueUI = ui.gameObject;
+        ui.gameObject.SetActive(false);
+
+        var fail = SceneKit.UiObject("LoadFailUI", root, Vector2.Zero);
+        fail.Stretch();
+        fail.gameObject.AddComponent<Image>().color = Navy.WithAlpha(0.6f);
+        var failPanel = SceneKit.UiObject("Panel", fail, new Vector2(1000, 600));
+        AddImage(failPanel, "dialog_card");
+        Label("LoadFailText", failPanel, LoadFailKey, 60, new Vector2(860, 220), new Vector2(0, 90));
+        var ok = SceneKit.UiObject("OkButton", failPanel, new Vector2(380, 150), new Vector2(0, -160));
+        AddImage(ok, "btn_ok");
+        Label("Label", ok, OkKey, 60, new Vector2(360, 120), new Vector2(0, 6)).alignment = TextAnchor.MiddleCenter;
+        wv._showloadfailbtn = ok.gameObject.AddComponent<Button>();
+        wv._showloadfailUI = fail.gameObject;
+        fail.gameObject.SetActive(false);
+
+        var rec = SceneKit.UiObject("Reciprocal", root, new Vector2(360, 360));
+        wv._reciprocalUI = rec.gameObject.AddComponent<Image>();
+        wv._reciprocalUI.raycastTarget = false;
+        wv._reciprocalUI.alpha = 0f;
+        rec.gameObject.SetActive(false);
+        wv._reciprocalPres = new[] { "countdown_1", "countdown_2", "countdown_3" }
+            .Select(n => Resources.Load<Sprite>(Art + n))
+            .Where(s => s != null).Select(s => s!).ToArray();
+        return wv;
+    }
+
+    private static Button DialogButton(string name, Transform panel, string art, string key, Vector2 pos, out Text label)
+    {
+        var rt = SceneKit.UiObject(name, panel, new Vector2(400, 160), pos);
+        var img = AddImage(rt, art);
+        img.alpha = 0f;
+        label = Label("Label", rt, key, 58, new Vector2(280, 130), new Vector2(40, 8));
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = Color.white.WithAlpha(0f);
+        return rt.gameObject.AddComponent<Button>();
+    }
+
+    private static GameObject BuildPsCol()
+    {
+        var go = new GameObject("PsCol");
+        var first = new GameObject("Dust").AddComponent<ParticleSystem>();
+        first.transform.SetParent(go.transform, false);
+        first.loop = true;
+        first.rateOverTime = 30;
+        first.startLifetime = 0.6f;
+        first.startSpeed = 1.2f;
+        first.startSize = 0.18f;
+        first.startColor = Color.Hex("#fff3d6");
+        first.endColor = Color.Hex("#fff3d6").WithAlpha(0f);
+        first.texture = Resources.Load<Texture2D>(Art + "particle_dot");
+        var second = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        second.transform.SetParent(go.transform, false);
+        second.playOnAwake = false;
+        second.bursts.Add(new ParticleSystem.Burst(0, 24));
+        second.startLifetime = 0.7f;
+        second.startSpeed = 3f;
+        second.startSize = 0.22f;
+        second.startColor = Color.Hex("#ffd166");
+        second.endColor = Color.Hex("#f77f00").WithAlpha(0f);
+        second.texture = first.texture;
+        go.AddComponent<CircleCollider2D>().isTrigger = true;
+        go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        go.AddComponent<PsCol>()._psArr = new[] { first, second };
+        return go;
+    }
+
+    private static RectTransform Root(string name, Transform? parent, int sortingOrder)
+    {
+        RectTransform rt;
+        if (parent == null)
+        {
+            var canvas = Engine.Canvas.Create(name + "Canvas", sortingOrder);
+            rt = SceneKit.UiObject(name, canvas.transform, Vector2.Zero);
+        }
+        else rt = SceneKit.UiObject(name, parent, Vector2.Zero);
+        rt.Stretch();
+        return rt;
+    }
+
+    private static Image AddImage(RectTransform rt, string art)
+    {
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Resources.Load<Sprite>(Art + art);
+        if (img.sprite == null) Debug.Log($"common UI: picture '{Art + art}' is missing");
+        return img;
+    }
+
+    private static Text Label(string name, Transform parent, string key, int size, Vector2 box, Vector2 pos)
+    {
+        var rt = SceneKit.UiObject(name, parent, box, pos);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = LanguageLocalization.GetLanguage(key) ?? "";
+        t.fontSize = size;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = Ink;
+        t.raycastTarget = false;
+        return t;
+    }
+}
