@@ -13,7 +13,6 @@ public static class GameScenes
     public static readonly (string Name, string Colour)[] Placeholders =
     {
         (Entrance, "#74b9ff"),
-        (StageSelect, "#8fce5c"),
         ("DribbleTrainingCourse", "#6ab04c"),
         ("DribbleTraining", "#6ab04c"),
         ("CustomGowns", "#ffd166"),
@@ -31,7 +30,7 @@ public static class GameScenes
     {
         foreach (var (name, colour) in Placeholders)
             SceneManager.Register(name, PlaceholderScene.Builder(name, colour));
-        SceneManager.Register(Loading, LoadingScene.Build);
+        StageSelectScenes.Register();
         DevScenes.RegisterAll();
     }
 }
