@@ -11,7 +11,12 @@ public sealed class StageSelectBtn : Behaviour
     protected override void Start()
     {
         _exit = GetComponent<Button>();
-        _exit?.onClick.AddListener(() => SceneManager.LoadSceneAsync(GameScenes.StageSelect));
+        _exit?.onClick.AddListener(() =>
+        {
+            // It may leave a paused game; the carousel needs running time.
+            Time.timeScale = 1;
+            SceneManager.LoadSceneAsync(GameScenes.StageSelect);
+        });
     }
 
     /// <summary>

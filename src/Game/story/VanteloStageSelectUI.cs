@@ -143,8 +143,8 @@ public sealed class VanteloStageSelectUI : Behaviour
         });
     }
 
-    /// <summary>Gives every button the look of where it stands: the centre one big, live and moving.</summary>
-    public void ApplyRestLook()
+    // Every button gets the look of where it stands: the centre one big, live and moving.
+    private void ApplyRestLook()
     {
         foreach (var button in _levelbtns)
         {

@@ -179,18 +179,25 @@ public class StageSelectTests : GameTestBase
         StepUntil(() => ActiveScene == "游戏入口", 400);
     }
 
-    [Fact]
-    public void BackButtonSwitchesStraightToStageSelectSilently()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // from a paused game
+    public void BackButtonSwitchesStraightToStageSelectSilently(float timeScale)
     {
+        Settings.SetInt("Footballindex", 3);
         Open("AimedShot");
         var canvas = EngineObject.FindObjectOfType<Canvas>()!;
         StageSelectBtn.Create(canvas.transform);
         Loop.Step();
+        Time.timeScale = timeScale;
         var starts = _audio.Starts.Count;
         Tap(Home); // same corner as the home button
         StepUntil(() => ActiveScene == "关卡选择", 30);
         Assert.DoesNotContain("scene loaded: SceneLoading", Debug.CapturedLines);
         Assert.DoesNotContain(_audio.Starts.Skip(starts), s => s.ClipName is "按钮" or "点击关卡");
+        var ui = EngineObject.FindObjectOfType<VanteloStageSelectUI>()!;
+        StepUntil(() => ui.PendingStartTurns == 0 && !ui._isFreeze, 120);
+        Assert.Equal(3, CentreStory(ui));
     }
 
     [Fact]

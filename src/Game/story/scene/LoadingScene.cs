@@ -33,15 +33,15 @@ public static class LoadingScene
         bone.gameObject.SetActive(false);
         ctrl._bone = armature;
 
+        // A ball bouncing beside him, on the same ground.
+        var ball = StageSelectScene.Picture("Ball", ctrlRt, "Armatures/Aqi/ball", new Vector2(70, 70), new Vector2(260, 35));
+        ball.GetComponent<Image>()!.raycastTarget = false;
+        ball.DOLocalMoveY(210, 0.45f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
+
         var pill = StageSelectScene.Picture("LoadingPill", root, "UI/StageSelect/loading_pill", new Vector2(560, 130), new Vector2(0, -400));
         pill.GetComponent<Image>()!.raycastTarget = false;
-        var label = StageSelectScene.Label("加载中", pill, new Vector2(330, 110), new Vector2(-40, 6), 60);
-        label.alignment = TextAnchor.MiddleRight;
-        var dots = SceneKit.UiObject("Dots", pill, new Vector2(120, 110), new Vector2(195, 6)).gameObject.AddComponent<Text>();
-        dots.fontSize = 60;
-        dots.alignment = TextAnchor.MiddleLeft;
-        dots.raycastTarget = false;
-        dots.gameObject.AddComponent<LoadingDots>().Target = dots;
+        var label = StageSelectScene.Label("加载中", pill, new Vector2(520, 110), new Vector2(0, 6), 64);
+        label.gameObject.AddComponent<LoadingDots>().Target = label;
     }
 
     /// <summary>Used when the armature file is missing, so loading never depends on art.</summary>
@@ -52,16 +52,22 @@ public static class LoadingScene
     };
 }
 
-/// <summary>One, two, three dots and again, in real time so a frozen game still shows it is working.</summary>
+/// <summary>
+/// One, two, three dots and again after the label's own text, in real time so a frozen game still shows it is
+/// working. The missing dots are drawn clear, so the label never shifts as they come and go.
+/// </summary>
 public sealed class LoadingDots : Behaviour
 {
     public Text? Target;
     public float Interval = 0.35f;
+    private string _label = "";
+
+    protected override void Start() => _label = Target?.text ?? "";
 
     protected override void Update()
     {
         if (Target == null) return;
         var n = (int)(Time.unscaledTime / Interval) % 4;
-        Target.text = new string('.', n);
+        Target.text = _label + new string('.', n) + "<color=#2b2d4200>" + new string('.', 3 - n) + "</color>";
     }
 }
