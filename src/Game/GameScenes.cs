@@ -13,7 +13,6 @@ public static class GameScenes
     public static readonly (string Name, string Colour)[] Placeholders =
     {
         (Entrance, "#74b9ff"),
-        (StageSelect, "#8fce5c"),
         ("CustomGowns", "#ffd166"),
         ("AimedShot", "#f4a261"),
         ("AimedShot 1", "#f4a261"),
@@ -29,7 +28,7 @@ public static class GameScenes
     {
         foreach (var (name, colour) in Placeholders)
             SceneManager.Register(name, PlaceholderScene.Builder(name, colour));
-        SceneManager.Register(Loading, LoadingScene.Build);
+        StageSelectScenes.Register();
         DribbleScenes.Register();
         DevScenes.RegisterAll();
         CommonUiScenes.RegisterAll();

@@ -1,0 +1,121 @@
+using System.Numerics;
+using AqiFootball.Engine;
+
+namespace AqiFootball.Game;
+
+/// <summary>"关卡选择": a sunny pitch, the title, the five stage cards on their line, big page arrows, home.</summary>
+public static class StageSelectScene
+{
+    /// <summary>Per element of <c>_levelbtns</c>: picture, name key and start x (k backward turns bring stage k in).</summary>
+    private static readonly (string Art, string NameKey, float X)[] Cards =
+    {
+        ("stage_shooting", "关卡名称_射门", 1000),
+        ("stage_passing", "关卡名称_传球", -1000),
+        ("stage_diet", "关卡名称_饮食", -500),
+        ("stage_uniform", "关卡名称_球衣", 500),
+        ("stage_dribble", "关卡名称_带球", 0),
+    };
+
+    public static void Build(Scene scene)
+    {
+        var cam = SceneKit.MainCamera(Color.Hex("#74b9ff"));
+        var canvas = SceneKit.Canvas(cam);
+        var root = canvas.transform;
+        var sky = SceneKit.Backdrop(root, Color.white, "BG");
+        sky.sprite = Resources.Load<Sprite>("UI/sky_backdrop");
+        Ground(root, 330);
+
+        var plate = Picture("TitlePlate", root, "UI/StageSelect/title_plate", new Vector2(820, 130), new Vector2(0, 448));
+        Label("关卡选择_标题", plate, new Vector2(760, 110), new Vector2(0, 6), 64);
+
+        var ui = SceneKit.UiObject("VanteloStageSelectUI", root, Vector2.Zero, new Vector2(0, -40));
+        var select = ui.gameObject.AddComponent<VanteloStageSelectUI>();
+        var buttons = new Button[Cards.Length];
+        for (var i = 0; i < Cards.Length; i++) buttons[i] = Card(ui, i);
+        select._levelbtns = buttons;
+
+        // The left arrow brings the left-hand stage in, so it turns forwards.
+        select._previouspage = Arrow("PreviousPage", root, -810, flip: true);
+        select._nextpage = Arrow("NextPage", root, 810, flip: false);
+
+        var home = StageSelectBtn.CornerButton("HomeBtn", root, "UI/StageSelect/home_button");
+        home.onClick.AddListener(() =>
+        {
+            Singleton<AudioManager>.Instance?.PlayEffect("按钮", false);
+            SingletonNormal<SceneMgr>.Instance.LoadNextScene(GameScenes.Entrance);
+        });
+    }
+
+    private static Button Card(Transform parent, int i)
+    {
+        var (art, nameKey, x) = Cards[i];
+        var card = Picture("StageBtn " + art, parent, "UI/StageSelect/card", new Vector2(460, 600), new Vector2(x, 0));
+        var button = card.gameObject.AddComponent<Button>();
+        button.targetGraphic = card.GetComponent<Image>();
+
+        Picture("Window", card, "UI/StageSelect/" + art, new Vector2(400, 360), new Vector2(0, 90)).GetComponent<Image>()!.raycastTarget = false;
+
+        // Aqi stands on the little pitch, left of the stage's props.
+        var who = SceneKit.UiObject("Character", card, new Vector2(200, 300), new Vector2(-70, -30));
+        who.localScale = new Vector3(0.8f, 0.8f, 1);
+        who.gameObject.AddComponent<Armature>().armatureName = "Aqi";
+
+        var ribbon = Picture("Ribbon", card, "UI/StageSelect/ribbon", new Vector2(500, 130), new Vector2(0, -190));
+        ribbon.GetComponent<Image>()!.raycastTarget = false;
+        var name = Label(nameKey, ribbon, new Vector2(400, 94), new Vector2(0, 8), 54);
+        name.color = Color.white;
+
+        var badge = Picture("Badge", card, "UI/StageSelect/badge", new Vector2(96, 96), new Vector2(-180, 262));
+        badge.GetComponent<Image>()!.raycastTarget = false;
+        var number = SceneKit.UiObject("Number", badge, new Vector2(90, 90), new Vector2(0, 4)).gameObject.AddComponent<Text>();
+        number.text = (VanteloStageSelectUI.Rows[i].StoryIndex + 1).ToString();
+        number.fontSize = 58;
+        number.alignment = TextAnchor.MiddleCenter;
+        number.raycastTarget = false;
+        return button;
+    }
+
+    private static Button Arrow(string name, Transform parent, float x, bool flip)
+    {
+        var rt = Picture(name, parent, "UI/arrow", new Vector2(170, 170), new Vector2(x, -40));
+        if (flip) rt.localScale = new Vector3(-1, 1, 1);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = rt.GetComponent<Image>();
+        return button;
+    }
+
+    /// <summary>The striped pitch over the lower part of the screen.</summary>
+    internal static void Ground(Transform root, float height)
+    {
+        var rt = SceneKit.UiObject("Grass", root, new Vector2(0, height));
+        rt.anchorMin = new Vector2(0, 0);
+        rt.anchorMax = new Vector2(1, 0);
+        rt.pivot = new Vector2(0.5f, 0);
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = new Vector2(0, height);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Resources.Load<Sprite>("UI/grass_backdrop");
+        if (img.sprite == null) img.color = Color.Hex("#6ab04c");
+        img.raycastTarget = false;
+    }
+
+    internal static RectTransform Picture(string name, Transform parent, string sprite, Vector2 size, Vector2 position)
+    {
+        var rt = SceneKit.UiObject(name, parent, size, position);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Resources.Load<Sprite>(sprite);
+        if (img.sprite == null) img.color = Color.Hex("#fff3d6");
+        return rt;
+    }
+
+    /// <summary>A centred text named after its table key, filled from the language's table.</summary>
+    internal static Text Label(string key, Transform parent, Vector2 size, Vector2 position, int fontSize)
+    {
+        var text = SceneKit.UiObject(key, parent, size, position).gameObject.AddComponent<Text>();
+        text.fontSize = fontSize;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.raycastTarget = false;
+        Localize.SetText(text);
+        return text;
+    }
+}
