@@ -23,9 +23,10 @@ public sealed class SceneLoadingCtrl : Behaviour
     {
         transform.SetAsLastSibling();
         var target = SingletonNormal<SceneMgr>.Instance.SceneName;
-        if (string.IsNullOrEmpty(target)) yield break;
+        // With nothing to load the screen stays, and its character keeps jumping.
+        if (string.IsNullOrEmpty(target)) { _bone?.Play("Jump", -1); yield break; }
         _async = SceneManager.LoadSceneAsync(target);
-        if (_async == null) yield break;
+        if (_async == null) { _bone?.Play("Jump", -1); yield break; }
         _async.allowSceneActivation = false;
         _bone?.Play("Jump", -1);
         yield return _async;

@@ -208,6 +208,9 @@ public static class DribbleScenes
             manager._endDB = EndScreen(canvas.transform, texts);
         }
         ui.texts = texts.ToArray();
+
+        // Pause, replay and the way back to stage select.
+        CommonUi.CreateGameUI(GameScenes.StageSelect);
     }
 
     private static Button RoundButton(Transform canvas, string name, string sprite, Vector2 at, string labelKey, List<Text> texts)
