@@ -7,6 +7,7 @@ public static class DevScenes
 {
     public const string SettingsSoak = "SettingsSoak";
     public const string ArmatureViewer = "ArmatureViewer";
+    public const string LanguageTest = LanguageTestScene.Name;
 
     public static void RegisterAll()
     {
@@ -21,6 +22,7 @@ public static class DevScenes
             var canvas = SceneKit.Canvas(cam);
             new GameObject("Viewer").AddComponent<ArmatureViewer>().Canvas = canvas;
         });
+        SceneManager.Register(LanguageTest, LanguageTestScene.Build);
     }
 }
 
