@@ -11,8 +11,8 @@ namespace AqiFootball.Game;
 public sealed class CaptionBar : Behaviour
 {
     public const string CanvasName = "CaptionCanvas";
-    /// <summary>Above every scene canvas and the video card.</summary>
-    public const int SortingOrder = 1000;
+    /// <summary>Above every scene canvas, the video card and the scene-switch cover (narration runs on across a switch).</summary>
+    public const int SortingOrder = 1100;
     public const float FadeSeconds = 0.2f;
     public const int FontSize = 44;
     public const int MaxLines = 2;

@@ -20,6 +20,8 @@ public static class LanguageTestScene
     public static readonly Vector2 ChineseButtonPos = new(-230, 290);
     public static readonly Vector2 EnglishButtonPos = new(230, 290);
     public static readonly Vector2 NarrateButtonPos = new(470, -20);
+    public static readonly Vector2 VideoButtonPos = new(720, 290);
+    public const string VideoKey = "LanguageTest_Video";
 
     public static void Build(Scene scene)
     {
@@ -67,8 +69,19 @@ public static class LanguageTestScene
         speaker.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/speaker_icon");
         panel.narrateLabel = Label("NarrateLabel", narrate, new Vector2(270, 110), new Vector2(45, 4), 46, Color.white);
 
+        // Asks the host for a rewarded video, as the continue dialog does; on the desktop that is the tip card.
+        var video = SceneKit.UiObject("VideoButton", canvas.transform, new Vector2(380, 140), VideoButtonPos);
+        var videoImg = video.gameObject.AddComponent<Image>();
+        videoImg.sprite = Resources.Load<Sprite>("UI/button_orange");
+        var videoButton = video.gameObject.AddComponent<Button>();
+        videoButton.targetGraphic = videoImg;
+        videoButton.onClick.AddListener(() => HostActivity.Current.Call("ShowVideoAD"));
+        var tv = SceneKit.UiObject("TV", video, new Vector2(100, 90), new Vector2(-120, 6));
+        tv.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/tv_icon");
+        panel.videoLabel = Label("VideoLabel", video, new Vector2(230, 110), new Vector2(55, 4), 46, Color.white);
+
         var gallery = new List<Image>();
-        var x = -760f;
+        var x = -860f;
         foreach (var name in GallerySprites)
         {
             var rt = SceneKit.UiObject("Gallery " + name, canvas.transform, new Vector2(100, 100), new Vector2(x, -190));
@@ -117,6 +130,7 @@ public sealed class LanguageTestPanel : Behaviour
 {
     public Text? title;
     public Text? narrateLabel;
+    public Text? videoLabel;
     public Image? skip;
     public Image[] gallery = Array.Empty<Image>();
 
@@ -124,6 +138,7 @@ public sealed class LanguageTestPanel : Behaviour
     {
         if (title != null) title.text = LanguageLocalization.GetLanguage(LanguageTestScene.TitleKey) ?? "";
         if (narrateLabel != null) narrateLabel.text = LanguageLocalization.GetLanguage(LanguageTestScene.NarrateKey) ?? "";
+        if (videoLabel != null) videoLabel.text = LanguageLocalization.GetLanguage(LanguageTestScene.VideoKey) ?? "";
         Localize.SetSprite(skip, LanguageLocalization.GetSprite("跳过"));
         for (var i = 0; i < gallery.Length && i < LanguageTestScene.GallerySprites.Length; i++)
             Localize.SetSprite(gallery[i], LanguageLocalization.GetSprite(LanguageTestScene.GallerySprites[i]));
