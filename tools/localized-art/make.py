@@ -50,6 +50,11 @@ def text_path(text, cx, cy, size, max_width):
     return pen.getCommands()
 
 
+def text_width(text, size):
+    names = [_cmap.get(ord(ch)) or ".notdef" for ch in text]
+    return sum(_glyphs[n].width for n in names) * size / _upem
+
+
 def word(text, cx, cy, size, max_width, fill="#ffffff", outline=INK, stroke=10):
     d = text_path(text, cx, cy, size, max_width)
     return (f'<path d="{d}" fill="none" stroke="{outline}" stroke-width="{stroke}" stroke-linejoin="round"/>'
@@ -99,15 +104,16 @@ def pause_icon(cx, cy):
 
 
 def reward(label):
-    """The continue dialog's title: a TV with a play sign and the offer."""
-    w, h = 900, 200
-    body = (f'<rect x="6" y="16" width="888" height="178" rx="50" fill="{SUN_D}"/>'
-            f'<rect x="6" y="6" width="888" height="178" rx="50" fill="{SUN}" stroke="{INK}" stroke-width="6"/>'
+    """The continue dialog's title: a TV with a play sign and the offer (wider for a longer offer)."""
+    tw = min(text_width(label, 76), 1300)
+    w, h = int(max(900, tw + 260)), 200
+    body = (f'<rect x="6" y="16" width="{w - 12}" height="178" rx="50" fill="{SUN_D}"/>'
+            f'<rect x="6" y="6" width="{w - 12}" height="178" rx="50" fill="{SUN}" stroke="{INK}" stroke-width="6"/>'
             f'<rect x="36" y="42" width="130" height="100" rx="20" fill="{NAVY}" stroke="{INK}" stroke-width="5"/>'
             f'<rect x="50" y="54" width="88" height="76" rx="12" fill="{SKY}"/>'
             f'<path d="M82 72 L110 92 L82 112 Z" fill="#ffffff" stroke="{INK}" stroke-width="4" stroke-linejoin="round"/>'
             f'<circle cx="152" cy="70" r="7" fill="{RED}"/>'
-            + word(label, 520, 95, 76, 660, fill=INK, outline="#ffffff", stroke=8))
+            + word(label, 200 + (w - 230) / 2, 95, 76, w - 260, fill=INK, outline="#ffffff", stroke=8))
     return svg(w, h, body)
 
 
@@ -127,7 +133,7 @@ def round_button(label, face, shade, mark):
 
 
 def title_plate(label, face, shade, width=640):
-    w, h = width, 170
+    w, h = int(max(width, text_width(label, 84) + 120)), 170
     body = (f'<rect x="6" y="16" width="{w - 12}" height="148" rx="46" fill="{shade}"/>'
             f'<rect x="6" y="6" width="{w - 12}" height="148" rx="46" fill="{face}" stroke="{INK}" stroke-width="6"/>'
             + word(label, w / 2, 80, 84, w - 110))
@@ -135,16 +141,17 @@ def title_plate(label, face, shade, width=640):
 
 
 def button_plate(label, face, shade, icon):
-    w, h = 380, 140
+    tw = text_width(label, 64)
+    w, h = int(max(380, tw + 190)), 140
     icons = {
         "door": f'<rect x="36" y="30" width="60" height="80" rx="8" fill="{CREAM}" stroke="{INK}" stroke-width="5"/>'
                 f'<circle cx="82" cy="72" r="6" fill="{INK}"/>',
         "play": f'<circle cx="70" cy="68" r="40" fill="#ffffff" stroke="{INK}" stroke-width="5"/>'
                 f'<path d="M58 48 L90 68 L58 88 Z" fill="{face}" stroke="{INK}" stroke-width="4" stroke-linejoin="round"/>',
     }
-    body = (f'<rect x="4" y="14" width="372" height="122" rx="61" fill="{shade}"/>'
-            f'<rect x="4" y="4" width="372" height="122" rx="61" fill="{face}" stroke="{INK}" stroke-width="5"/>'
-            + icons[icon] + word(label, 232, 66, 64, 230))
+    body = (f'<rect x="4" y="14" width="{w - 8}" height="122" rx="61" fill="{shade}"/>'
+            f'<rect x="4" y="4" width="{w - 8}" height="122" rx="61" fill="{face}" stroke="{INK}" stroke-width="5"/>'
+            + icons[icon] + word(label, 120 + (w - 150) / 2, 66, 64, w - 170))
     return svg(w, h, body)
 
 

@@ -44,7 +44,7 @@ public sealed class VideoCardView : Behaviour
         var view = card.gameObject.AddComponent<VideoCardView>();
         view.card = card;
         view.title = Label("VideoCardTitle", panel, new Vector2(760, 120), new Vector2(90, 255), 68, ink);
-        view.tip = Label("VideoCardTip", panel, new Vector2(1000, 250), new Vector2(0, 50), 50, ink);
+        view.tip = Label("VideoCardTip", panel, new Vector2(900, 250), new Vector2(0, 50), 50, ink);
         view.tip.lineSpacing = 1.15f;
 
         var ring = SceneKit.UiObject("VideoCardRing", panel, new Vector2(210, 210), new Vector2(-380, -225));

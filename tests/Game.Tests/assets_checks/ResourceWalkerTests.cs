@@ -24,6 +24,7 @@ public class ResourceWalkerTests : GameTestBase
         @"\b(PlayBGM|PlayEffect|PlayVoices|GetLanguage|GetSubtitle|GetSprite|GetImg)\s*\(\s*(" + Str +
         @"|new\s*(?:string)?\s*\[\s*\]\s*\{[^}]*\}|[A-Za-z_][\w.]*)", RegexOptions.Compiled);
     private static readonly Regex Literal = new(Str, RegexOptions.Compiled);
+    private static readonly Regex ClassDecl = new(@"\bclass\s+(\w+)", RegexOptions.Compiled);
     private static readonly Regex Const = new(@"\bconst\s+string\s+(\w+)\s*=\s*(" + Str + ")", RegexOptions.Compiled);
 
     /// <summary>(operation, name, file) for every literal name, or named string constant, passed to a lookup.</summary>
@@ -33,10 +34,20 @@ public class ResourceWalkerTests : GameTestBase
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")
                         && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
             .ToList();
-        var consts = new Dictionary<string, string>();
+        // Constants by "Class.Name" (any class of the file that declares them) and by bare name within their file.
+        var qualified = new Dictionary<string, string>();
+        var perFile = new Dictionary<string, Dictionary<string, string>>();
         foreach (var f in files)
-            foreach (Match m in Const.Matches(File.ReadAllText(f)))
-                consts.TryAdd(m.Groups[1].Value, Unquote(m.Groups[2].Value));
+        {
+            var text = File.ReadAllText(f);
+            var local = perFile[f] = new Dictionary<string, string>();
+            var classes = ClassDecl.Matches(text).Select(m => m.Groups[1].Value).ToList();
+            foreach (Match m in Const.Matches(text))
+            {
+                local.TryAdd(m.Groups[1].Value, Unquote(m.Groups[2].Value));
+                foreach (var c in classes) qualified.TryAdd(c + "." + m.Groups[1].Value, Unquote(m.Groups[2].Value));
+            }
+        }
 
         var found = new List<(string, string, string)>();
         foreach (var f in files)
@@ -48,8 +59,9 @@ public class ResourceWalkerTests : GameTestBase
                 var arg = m.Groups[2].Value;
                 if (arg.StartsWith('"')) found.Add((op, Unquote(arg), where));
                 else if (arg.StartsWith("new")) found.AddRange(Literal.Matches(arg).Select(l => (op, Unquote(l.Value), where)));
-                // A constant's name (possibly qualified) stands for its literal; other variables are data, checked elsewhere.
-                else if (consts.TryGetValue(arg.Split('.')[^1], out var value)) found.Add((op, value, where));
+                // A constant stands for its literal; other variables are data, checked elsewhere.
+                else if (qualified.TryGetValue(string.Join('.', arg.Split('.').TakeLast(2)), out var q)) found.Add((op, q, where));
+                else if (perFile[f].TryGetValue(arg, out var value)) found.Add((op, value, where));
             }
         }
         return found;
@@ -104,9 +116,10 @@ public class ResourceWalkerTests : GameTestBase
     public void EveryNameTheCodeAsksForExists()
     {
         var names = NamesInCode();
-        // The scan itself must see the code: the skip picture and the caption line of the test scene are in it.
+        // The scan itself must see the code: a literal, a constant and a picture of the test scene.
         Assert.Contains(names, n => n is { Op: "GetSprite", Name: "跳过" });
-        Assert.Contains(names, n => n is { Op: "PlayVoices", Name: LanguageTestScene.NarrationLine });
+        Assert.Contains(names, n => n is { Op: "PlayBGM", Name: "BGM1" });
+        Assert.Contains(names, n => n is { Op: "GetLanguage", Name: LanguageTestScene.TitleKey });
         var missing = names
             .Select(n => (n, why: Missing(n.Op, n.Name)))
             .Where(x => x.why != null)

@@ -15,13 +15,18 @@ public static class LanguageTestScene
     /// <summary>Texts that take their line from the table by the name of their own object.</summary>
     public static readonly string[] NamedTextKeys = { "LanguageTest_Hello", "LanguageTest_Ball" };
     public const string NarrationLine = "Aqi在一场重要的比赛错失了关键的射门";
+    /// <summary>A line long enough to need the caption's second line; every other tap plays it.</summary>
+    public const string LongNarrationLine = "为了培养优秀的足球运动员，很多学校小学就开设足球体育课，让专业的体育老师指导技术动作";
     public static readonly string[] GallerySprites = { "AS暂停", "SC游戏结束", "AS过关", "是", "否" };
+    /// <summary>Pictures looked up by image object name (the pause panel's and the exit dialog's).</summary>
+    public static readonly string[] GalleryImgs = { "游戏暂停", "退出游戏", "退出", "继续玩" };
 
     public static readonly Vector2 ChineseButtonPos = new(-230, 290);
     public static readonly Vector2 EnglishButtonPos = new(230, 290);
     public static readonly Vector2 NarrateButtonPos = new(470, -20);
     public static readonly Vector2 VideoButtonPos = new(720, 290);
     public const string VideoKey = "LanguageTest_Video";
+    public static readonly Vector2 HomeButtonPos = new(-800, 430);
 
     public static void Build(Scene scene)
     {
@@ -46,14 +51,14 @@ public static class LanguageTestScene
         mgr._togCN = cn;
         mgr._togENG = en;
 
-        var card = SceneKit.UiObject("NamedTexts", canvas.transform, new Vector2(1000, 700), new Vector2(-400, 20));
+        var card = SceneKit.UiObject("NamedTexts", canvas.transform, new Vector2(1000, 700), new Vector2(-400, 40));
         card.localScale = new Vector3(0.82f, 0.5f, 1f);
         var cardImg = card.gameObject.AddComponent<Image>();
         cardImg.sprite = Resources.Load<Sprite>("UI/panel_cream");
         cardImg.raycastTarget = false;
         var texts = new List<ITextTarget>();
         for (var i = 0; i < NamedTextKeys.Length; i++)
-            texts.Add(Label(NamedTextKeys[i], canvas.transform, new Vector2(760, 110), new Vector2(-400, 90 - i * 140), i == 0 ? 60 : 48, ink));
+            texts.Add(Label(NamedTextKeys[i], canvas.transform, new Vector2(760, 110), new Vector2(-400, 110 - i * 140), i == 0 ? 60 : 48, ink));
         langs.AddComponent<NamedTextLocalizer>()._texts = texts.ToArray();
 
         var skip = SceneKit.UiObject("SkipSprite", canvas.transform, new Vector2(340, 130), new Vector2(470, 140));
@@ -80,17 +85,40 @@ public static class LanguageTestScene
         tv.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/tv_icon");
         panel.videoLabel = Label("VideoLabel", video, new Vector2(230, 110), new Vector2(55, 4), 46, Color.white);
 
+        // To the entrance, e.g. while a caption shows, to see it stay over the next scene.
+        var home = SceneKit.UiObject("HomeButton", canvas.transform, new Vector2(150, 150), HomeButtonPos);
+        var homeImg = home.gameObject.AddComponent<Image>();
+        homeImg.sprite = Resources.Load<Sprite>("UI/arrow");
+        home.localScale = new Vector3(-1f, 1f, 1f);
+        var homeButton = home.gameObject.AddComponent<Button>();
+        homeButton.targetGraphic = homeImg;
+        homeButton.onClick.AddListener(() => SceneManager.LoadScene(GameScenes.Entrance));
+
         var gallery = new List<Image>();
         var x = -860f;
         foreach (var name in GallerySprites)
         {
-            var rt = SceneKit.UiObject("Gallery " + name, canvas.transform, new Vector2(100, 100), new Vector2(x, -190));
+            var rt = SceneKit.UiObject("Gallery " + name, canvas.transform, new Vector2(100, 100), new Vector2(x, -185));
             rt.pivot = new Vector2(0f, 0.5f);
             rt.localScale = new Vector3(0.42f, 0.42f, 1f);
             gallery.Add(rt.gameObject.AddComponent<Image>());
             x += name.Length == 1 ? 140 : 360;
         }
         panel.gallery = gallery.ToArray();
+
+        var second = new List<Image>();
+        x = -860f;
+        foreach (var name in new[] { "奖励界面UI" }.Concat(GalleryImgs))
+        {
+            // Named after the picture, as the pause panel and the exit dialog name theirs.
+            var rt = SceneKit.UiObject(name, canvas.transform, new Vector2(100, 100), new Vector2(x, -285));
+            rt.pivot = new Vector2(0f, 0.5f);
+            rt.localScale = new Vector3(0.42f, 0.42f, 1f);
+            second.Add(rt.gameObject.AddComponent<Image>());
+        }
+        panel.reward = second[0];
+        mgr._imgs = second.Skip(1).ToArray();
+        panel.named = mgr._imgs;
     }
 
     private static Text Label(string name, Transform parent, Vector2 size, Vector2 pos, int fontSize, Color color)
@@ -133,20 +161,44 @@ public sealed class LanguageTestPanel : Behaviour
     public Text? videoLabel;
     public Image? skip;
     public Image[] gallery = Array.Empty<Image>();
+    public Image? reward;
+    public Image[] named = Array.Empty<Image>();
+    private int _taps;
 
     protected override void Start()
     {
+        // The menu music under the narration, to hear the two levels together.
+        Singleton<AudioManager>.Instance?.PlayBGM("BGM1");
         if (title != null) title.text = LanguageLocalization.GetLanguage(LanguageTestScene.TitleKey) ?? "";
         if (narrateLabel != null) narrateLabel.text = LanguageLocalization.GetLanguage(LanguageTestScene.NarrateKey) ?? "";
         if (videoLabel != null) videoLabel.text = LanguageLocalization.GetLanguage(LanguageTestScene.VideoKey) ?? "";
         Localize.SetSprite(skip, LanguageLocalization.GetSprite("跳过"));
+        Localize.SetSprite(reward, LanguageLocalization.GetSprite("奖励界面UI"));
         for (var i = 0; i < gallery.Length && i < LanguageTestScene.GallerySprites.Length; i++)
             Localize.SetSprite(gallery[i], LanguageLocalization.GetSprite(LanguageTestScene.GallerySprites[i]));
+        // The pictures differ in width between the languages: line them up once they are known.
+        Row(gallery);
+        // The language buttons fill these too; whichever starts first, the pictures are the same.
+        foreach (var img in named) Localize.SetImg(img);
+        Row(new[] { reward }.Concat(named));
+    }
+
+    private static void Row(IEnumerable<Image?> images)
+    {
+        var x = -860f;
+        foreach (var img in images)
+        {
+            if (img == null || !img.IsAlive) continue;
+            var rt = (RectTransform)img.transform;
+            rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
+            if (img.enabled) x += rt.sizeDelta.X * rt.localScale.X + 36;
+        }
     }
 
     public void Narrate()
     {
         Singleton<AudioManager>.Instance?.PlayEffect("按钮", false);
-        VoiceManager.Instance?.PlayVoices(LanguageTestScene.NarrationLine);
+        var line = _taps++ % 2 == 0 ? LanguageTestScene.NarrationLine : LanguageTestScene.LongNarrationLine;
+        VoiceManager.Instance?.PlayVoices(line);
     }
 }
