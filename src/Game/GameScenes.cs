@@ -51,5 +51,7 @@ public static class GameBoot
         LanguageMgr.Create();
         UI_ShowAd.Create();
         UI_Umeng.Create();
+        CaptionBar.Create();
+        VideoCardController.BuildView = VideoCardView.Build;
     }
 }

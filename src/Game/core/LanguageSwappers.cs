@@ -3,7 +3,7 @@ using AqiFootball.Engine;
 namespace AqiFootball.Game;
 
 /// <summary>The two language buttons. A switch reloads the showing scene so it starts again in the new language.</summary>
-public sealed class UI_LanguageMgr : Behaviour
+public sealed class UI_LanguageMgr : Behaviour, ILocalizedByName
 {
     public Image[] _imgs = Array.Empty<Image>();
     public IToggleTarget? _togCN;
@@ -15,6 +15,9 @@ public sealed class UI_LanguageMgr : Behaviour
         var toggle = LanguageLocalization.IsChinese ? _togCN : _togENG;
         if (toggle != null) toggle.isOn = true;
     }
+
+    public IEnumerable<Component?> NamedTexts => Enumerable.Empty<Component?>();
+    public IEnumerable<Image?> NamedImages => _imgs;
 
     public void SetChinese()
     {
@@ -55,7 +58,7 @@ public sealed class EntranceItemLangMgr : Behaviour
 }
 
 /// <summary>Localizes the shooting scenes' panel texts, their three pictures and their per-language objects.</summary>
-public sealed class AimedShotIsChinese : Behaviour
+public sealed class AimedShotIsChinese : Behaviour, ILocalizedByName
 {
     public ITextTarget[] _texts = Array.Empty<ITextTarget>();
     /// <summary>Pause, game over, level passed (further images only get their native size).</summary>
@@ -63,6 +66,9 @@ public sealed class AimedShotIsChinese : Behaviour
     public bool _isChanese = true;
     public GameObject[] _chanese = Array.Empty<GameObject>();
     public GameObject[] _english = Array.Empty<GameObject>();
+
+    public IEnumerable<Component?> NamedTexts => _texts.Select(t => t as Component);
+    public IEnumerable<Image?> NamedImages => Enumerable.Empty<Image?>();
 
     protected override void Start()
     {
@@ -79,12 +85,15 @@ public sealed class AimedShotIsChinese : Behaviour
 }
 
 /// <summary>Localizes the traffic scenes' texts and their pause, game-over and level-passed pictures.</summary>
-public sealed class MiniStopIsChinese : Behaviour
+public sealed class MiniStopIsChinese : Behaviour, ILocalizedByName
 {
     public ITextTarget[] texts = Array.Empty<ITextTarget>();
     public Image? images1;
     public Image? images2;
     public Image? images3;
+
+    public IEnumerable<Component?> NamedTexts => texts.Select(t => t as Component);
+    public IEnumerable<Image?> NamedImages => Enumerable.Empty<Image?>();
 
     protected override void Start()
     {
@@ -92,6 +101,30 @@ public sealed class MiniStopIsChinese : Behaviour
         Localize.SetSprite(images2, LanguageLocalization.GetSprite("SC游戏结束"));
         Localize.SetSprite(images3, LanguageLocalization.GetSprite("SC过关"));
         foreach (var t in texts) Localize.SetText(t);
+    }
+}
+
+/// <summary>
+/// A component that fills texts (from the text table) or images (from the sprite folder's UI pictures) by the
+/// names of their own objects, so every such name can be checked against the tables and folders.
+/// </summary>
+public interface ILocalizedByName
+{
+    IEnumerable<Component?> NamedTexts { get; }
+    IEnumerable<Image?> NamedImages { get; }
+}
+
+/// <summary>A scene's plain list of texts localized by their object names.</summary>
+public sealed class NamedTextLocalizer : Behaviour, ILocalizedByName
+{
+    public ITextTarget[] _texts = Array.Empty<ITextTarget>();
+
+    public IEnumerable<Component?> NamedTexts => _texts.Select(t => t as Component);
+    public IEnumerable<Image?> NamedImages => Enumerable.Empty<Image?>();
+
+    protected override void Start()
+    {
+        foreach (var t in _texts) Localize.SetText(t);
     }
 }
 

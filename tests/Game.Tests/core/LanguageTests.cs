@@ -183,8 +183,12 @@ public class LanguageButtonTests : GameTestBase
         Assert.False(swapper._isChanese);
         Assert.Equal("Oh no, they got the ball! Try again!", known.text);
         Assert.Equal("", unknown.text);
-        // No localized picture exists in the test assets: no picture rather than a blank box.
-        Assert.False(img.enabled);
+        Assert.Same(Resources.Load<Sprite>(LanguageLocalization.ENGSprite + "/AS暂停"), img.sprite);
+        Assert.Equal(new System.Numerics.Vector2(img.sprite!.rect.width, img.sprite.rect.height), ((RectTransform)img.transform).sizeDelta);
+        // A picture the folder lacks: no picture rather than a blank box.
+        var lacking = new GameObject("NoSuchPicture", ui: true).AddComponent<Image>();
+        Localize.SetSprite(lacking, LanguageLocalization.GetSprite("NoSuchPicture"));
+        Assert.False(lacking.enabled);
     }
 }
 

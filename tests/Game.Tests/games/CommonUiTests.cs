@@ -130,11 +130,17 @@ public class CommonUiTests : GameTestBase
     }
 
     [Fact]
-    public void AMissingLocalizedPictureHidesTheImageAndTheTextStandsIn()
+    public void TheLocalizedPictureShowsAndAMissingOneLeavesTheTextInItsPlace()
     {
         var ui = OpenPauseScene();
-        Assert.Null(LanguageLocalization.GetImg(ui._img!.gameObject.name));
-        Assert.False(ui._img.enabled);
+        Assert.NotNull(LanguageLocalization.GetImg(ui._img!.gameObject.name));
+        Assert.True(ui._img.enabled);
+        Assert.False(ui._imgFallback!.gameObject.activeSelf);
+
+        // A picture name the language folders lack.
+        ui._img.gameObject.name = "没有这张图";
+        ui.SetImg();
+        Assert.False(ui._img!.enabled);
         Assert.True(ui._imgFallback!.gameObject.activeSelf);
         Assert.False(string.IsNullOrEmpty(ui._imgFallback.text));
     }

@@ -9,6 +9,7 @@ public static class DevScenes
     public const string ArmatureViewer = "ArmatureViewer";
     public const string UiDemo = "UiDemo";
     public const string SceneBrowser = "SceneBrowser";
+    public const string LanguageTest = LanguageTestScene.Name;
 
     public static void RegisterAll()
     {
@@ -25,6 +26,7 @@ public static class DevScenes
             var canvas = SceneKit.Canvas(cam);
             new GameObject("Viewer").AddComponent<ArmatureViewer>().Canvas = canvas;
         });
+        SceneManager.Register(LanguageTest, LanguageTestScene.Build);
     }
 }
 

@@ -1,0 +1,148 @@
+using System.Numerics;
+using AqiFootball.Game;
+
+namespace AqiFootball.Game.Tests;
+
+public class CaptionAndLanguageSceneTests : GameTestBase
+{
+    private static Vector2 Screen(Vector2 canvasPos) => canvasPos + new Vector2(960, 540);
+
+    private void Tap(Vector2 canvasPos)
+    {
+        var p = Screen(canvasPos);
+        Input.QueuePointerDown(0, p);
+        Loop.Step();
+        Input.QueuePointerUp(0, p);
+        Loop.Step();
+    }
+
+    private LanguageTestPanel OpenTest(string lang)
+    {
+        LanguageLocalization.SetLanguage(lang, true);
+        LanguageMgr.ApplyVoiceMute();
+        Open(LanguageTestScene.Name);
+        Loop.Run(2);
+        return EngineObject.FindObjectOfType<LanguageTestPanel>()!;
+    }
+
+    private static CaptionBar Bar => EngineObject.FindObjectOfType<CaptionBar>(true)!;
+
+    private static string TextOf(string objectName) => GameObject.Find(objectName)!.GetComponent<Text>()!.text;
+
+    public static TheoryData<string, string, string, string> Switches() => new()
+    {
+        { "Chinese", "English", "ToggleEnglish", "ENGSprite" },
+        { "English", "Chinese", "Toggle中文", "CNSprite" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void SwitchingLanguageReloadsTheSceneInTheOtherLanguage(string from, string to, string toggle, string folder)
+    {
+        var before = OpenTest(from);
+        var pos = ((RectTransform)GameObject.Find(toggle)!.transform).anchoredPosition;
+        Tap(pos);
+        StepUntil(() => EngineObject.FindObjectOfType<LanguageTestPanel>() is { } p && p != before, limit: 10);
+        Loop.Run(2);
+
+        Assert.Equal(to == "Chinese", LanguageLocalization.IsChinese);
+        var table = new Dictionary<string, string>();
+        LanguageLocalization.Fill(table, File.ReadAllText(Path.Combine(Resources.Root, "LanguageLocalization", to + ".txt")));
+        foreach (var key in LanguageTestScene.NamedTextKeys) Assert.Equal(table[key], TextOf(key));
+        Assert.Equal(table[LanguageTestScene.TitleKey], TextOf("Title"));
+        var panel = EngineObject.FindObjectOfType<LanguageTestPanel>()!;
+        Assert.Same(Resources.Load<Sprite>($"LanguageLocalization/Sprites/{folder}/跳过"), panel.skip!.sprite);
+        Assert.True(panel.skip.enabled);
+        // The narration is heard in Chinese only.
+        Assert.Equal(to != "Chinese", VoiceManager.Instance!._voiceSource!.mute);
+    }
+
+    [Theory]
+    [InlineData("Chinese", "Toggle中文")]
+    [InlineData("English", "ToggleEnglish")]
+    public void ChoosingTheLanguageInUseReloadsAndCancelsNothing(string lang, string toggle)
+    {
+        var panel = OpenTest(lang);
+        var fired = false;
+        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
+        Tap(((RectTransform)GameObject.Find(toggle)!.transform).anchoredPosition);
+        Loop.Run(60);
+        Assert.Same(panel, EngineObject.FindObjectOfType<LanguageTestPanel>());
+        Assert.True(panel.IsAlive);
+        Assert.True(fired);
+        Assert.Equal(lang == "Chinese", LanguageLocalization.IsChinese);
+    }
+
+    [Theory]
+    [InlineData("English", true)]
+    [InlineData("Chinese", false)]
+    public void TheNarrationButtonCaptionsItsLineInEnglishOnly(string lang, bool captioned)
+    {
+        OpenTest(lang);
+        Tap(LanguageTestScene.NarrateButtonPos);
+        Loop.Run(15);
+        var subtitle = LanguageLocalization.GetSubtitle(LanguageTestScene.NarrationLine);
+        Assert.Equal(captioned, Bar.IsVisible);
+        if (captioned)
+        {
+            Assert.Equal(subtitle, VoiceCaption.Current);
+            Assert.Equal(subtitle, Bar.label!.text);
+            Assert.Equal(1f, Bar.group!.alpha);
+        }
+        else Assert.Null(VoiceCaption.Current);
+    }
+
+    [Fact]
+    public void TheCaptionFadesInAndOutInUnscaledTimeAndOutlivesSceneSwitches()
+    {
+        OpenTest("English");
+        Time.timeScale = 0f;
+        var clip = VoiceManager.Instance!.PlayVoices(LanguageTestScene.NarrationLine)!;
+        Loop.Step();
+        Assert.InRange(Bar.group!.alpha, 0.01f, 0.99f); // fading in, not popping
+        Loop.Run(20);
+        Assert.Equal(1f, Bar.group.alpha);
+
+        Open(GameScenes.StageSelect);
+        Assert.True(Bar.IsVisible);
+        var canvas = Bar.GetComponent<Canvas>()!;
+        Assert.All(EngineObject.FindObjectsOfType<Canvas>().Where(c => c != canvas),
+            c => Assert.True(c.sortingOrder < canvas.sortingOrder, c.name));
+
+        Loop.Run((int)(clip.length * 60) + 30);
+        Assert.Null(VoiceCaption.Current);
+        Assert.False(Bar.IsVisible);
+        Assert.Null(Bar.Shown);
+    }
+
+    [Fact]
+    public void ALongLineWrapsToTwoLinesAtMost()
+    {
+        OpenTest("English");
+        var longest = LanguageLocalization._subtitleDict!
+            .Where(kv => VoiceManager.Instance!._voiceDictionary.ContainsKey(kv.Key))
+            .MaxBy(kv => kv.Value.Length);
+        VoiceManager.Instance!.PlayVoices(longest.Key);
+        Loop.Run(20);
+        var label = Bar.label!;
+        Assert.InRange(label.lines.Count, 2, CaptionBar.MaxLines);
+        Assert.StartsWith(longest.Value.TrimEnd('\r')[..20], label.text);
+        Assert.InRange(label.fontSize, 36, CaptionBar.FontSize);
+        Assert.True(label.preferredHeight <= ((RectTransform)label.transform).sizeDelta.Y, "the caption spills out of its bar");
+    }
+
+    [Fact]
+    public void ACaptionNeverCatchesATap()
+    {
+        OpenTest("English");
+        VoiceManager.Instance!.PlayVoices(LanguageTestScene.NarrationLine);
+        Loop.Run(20);
+        var clicks = 0;
+        var rt = SceneKit.UiObject("UnderTheBar", GameObject.Find("Canvas")!.transform, new Vector2(400, 120), new Vector2(0, -420));
+        rt.gameObject.AddComponent<Image>();
+        rt.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        Tap(new Vector2(0, -420));
+        Assert.True(Bar.IsVisible);
+        Assert.Equal(1, clicks);
+    }
+}
