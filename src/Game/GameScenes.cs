@@ -12,7 +12,6 @@ public static class GameScenes
     /// <summary>Scene name → a builder; scenes still to be built show a placeholder of their own colour.</summary>
     public static readonly (string Name, string Colour)[] Placeholders =
     {
-        (Entrance, "#74b9ff"),
         (StageSelect, "#8fce5c"),
         ("DribbleTrainingCourse", "#6ab04c"),
         ("DribbleTraining", "#6ab04c"),
@@ -32,6 +31,7 @@ public static class GameScenes
         foreach (var (name, colour) in Placeholders)
             SceneManager.Register(name, PlaceholderScene.Builder(name, colour));
         SceneManager.Register(Loading, LoadingScene.Build);
+        StoryScenes.Register();
         DevScenes.RegisterAll();
     }
 }
