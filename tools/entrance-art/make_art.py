@@ -331,11 +331,18 @@ def step1():
     t.append(track("keeper", "rotation", [(0, 0, None), (0.75, 0, "OutQuad"), (1.05, 14, "InOutSine"), (1.6, 0, "InOutSine"),
                                           (2.4, -5, "InOutSine"), (3.2, 5, "InOutSine"), (4.0, 0, None)]))
     # lies under Aqi's own kicked ball (Aqi stands at (-530, -430) at scale 1.5) and flies on when his fades
-    t.append(track("ball", "x", [(0, -434, None), (0.37, -434, "Linear"), (0.8, 430, "Linear"), (1.35, 760, "Linear"), (1.8, 930, None)]))
-    t.append(track("ball", "y", [(0, -394, None), (0.37, -394, "Linear"), (0.8, -40, "OutSine"), (1.35, 150, "InSine"), (1.8, 240, None)]))
-    t.append(track("ball", "rotation", [(0, 0, None), (0.37, 0, "Linear"), (0.8, -900, "Linear"), (1.8, -1800, None)]))
+    # follows Aqi's own kicked ball (his OutQuad flight, Aqi at (-530, -430), scale 1.5) until his fades
+    kick = [0.37, 0.45, 0.52, 0.6]
+    f = [1 - (1 - (t - 0.37) / 0.43) ** 2 for t in kick]
+    fs = [1 - (1 - (t - 0.36) / 0.44) ** 2 for t in kick]
+    t.append(track("ball", "x", [(0, -434, None)] + [(k, -530 + 1.5 * (64 + 576 * u), "Linear") for k, u in zip(kick, f)][:-1]
+                   + [(0.6, -530 + 1.5 * (64 + 576 * f[-1]), "OutSine"), (1.35, 760, "Linear"), (1.8, 930, None)]))
+    t.append(track("ball", "y", [(0, -394, None)] + [(k, -430 + 1.5 * (24 + 236 * u), "Linear") for k, u in zip(kick, f)][:-1]
+                   + [(0.6, -430 + 1.5 * (24 + 236 * f[-1]), "OutSine"), (1.35, 150, "Linear"), (1.8, 240, None)]))
+    t.append(track("ball", "rotation", [(0, 0, None), (0.37, 0, "OutSine"), (0.6, -684, "Linear"), (1.8, -1800, None)]))
     for p in ("scaleX", "scaleY"):
-        t.append(track("ball", p, [(0, 0, None), (0.36, 0, None), (0.37, 1.5, "Linear"), (0.8, 0.9, "Linear"), (1.8, 0.6, None)]))
+        t.append(track("ball", p, [(0, 0, None), (0.36, 0, None)] + [(k, 1.5 * (1 - 0.4 * u), "Linear") for k, u in zip(kick, fs)]
+                       + [(1.35, 0.8, "Linear"), (1.8, 0.6, None)]))
     t.append(track("ball", "alpha", [(0, 1, None), (1.5, 1, "Linear"), (1.8, 0, None)]))
     return {"name": "Step1", "duration": d, "playTimes": 1, "tracks": t}
 

@@ -150,7 +150,7 @@ public static class EntranceScene
         ribbon = new GameObject("Ribbon");
         ribbon.transform.SetParent(world.transform, false);
         Sprite(ribbon.transform, "Bunting", "UI/Entrance/bunting", new Vector2(0, 4.72f), -5, 0.93f);
-        foreach (var (name, x, y) in new[] { ("Streamer1", -8.35f, 4.55f), ("Streamer2", 8.5f, 3.3f) })
+        foreach (var (name, x, y) in new[] { ("Streamer1", -8.35f, 4.55f) })
         {
             var s = Sprite(ribbon.transform, name, "UI/Entrance/ribbon", new Vector2(x, y), -4, 1f);
             s.transform.eulerZ = -15f;
