@@ -221,9 +221,9 @@ public class EntranceTests : GameTestBase
     }
 
     [Theory]
-    [InlineData("English", "ToggleENG", false, "Aqi's Football Training")]
-    [InlineData("Chinese", "ToggleCN", true, "阿奇的足球训练")]
-    public void TheLanguageButtonsReloadTheScreenInTheOtherLanguage(string other, string toggleName, bool chinese, string title)
+    [InlineData("ToggleENG", false, "Aqi's Football Training")]
+    [InlineData("ToggleCN", true, "阿奇的足球训练")]
+    public void TheLanguageButtonsReloadTheScreenInTheOtherLanguage(string toggleName, bool chinese, string title)
     {
         UseLanguage(chinese ? "English" : "Chinese");
         VisitOnce();
@@ -241,7 +241,6 @@ public class EntranceTests : GameTestBase
         Assert.True(MenuShown(Ui));
         Run(1f);
         Assert.False(fired);
-        _ = other;
     }
 
     [Theory]
