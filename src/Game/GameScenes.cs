@@ -12,7 +12,6 @@ public static class GameScenes
     /// <summary>Scene name → a builder; scenes still to be built show a placeholder of their own colour.</summary>
     public static readonly (string Name, string Colour)[] Placeholders =
     {
-        (Entrance, "#74b9ff"),
         ("CustomGowns", "#ffd166"),
         ("AimedShot", "#f4a261"),
         ("AimedShot 1", "#f4a261"),
@@ -28,6 +27,7 @@ public static class GameScenes
     {
         foreach (var (name, colour) in Placeholders)
             SceneManager.Register(name, PlaceholderScene.Builder(name, colour));
+        StoryScenes.Register();
         StageSelectScenes.Register();
         DribbleScenes.Register();
         DevScenes.RegisterAll();

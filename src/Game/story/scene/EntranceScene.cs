@@ -1,0 +1,243 @@
+using System.Numerics;
+using AqiFootball.Engine;
+
+namespace AqiFootball.Game;
+
+/// <summary>The story and navigation scenes.</summary>
+public static class StoryScenes
+{
+    public static void Register()
+    {
+        SceneManager.Register(GameScenes.Entrance, EntranceScene.Build);
+    }
+}
+
+/// <summary>
+/// "游戏入口": the opening story (prop armature plus Aqi in front of it, the English line, skip) over the
+/// menu (title, start, Aqi waving, mini-games, language buttons) and its drifting decorations.
+/// </summary>
+public static class EntranceScene
+{
+    private static readonly Color Ink = Color.Hex("#2b2d42");
+    private static readonly Color Navy = Color.Hex("#1d3557");
+
+    public static void Build(Scene scene)
+    {
+        var cam = SceneKit.MainCamera(Color.Hex("#74b9ff"));
+        var texts = new List<ITextTarget>();
+
+        var world = BuildWorld(out var ribbon);
+
+        var canvas = SceneKit.Canvas(cam);
+        var menu = SceneKit.UiObject("Menu", canvas.transform, Vector2.Zero);
+        menu.Stretch();
+
+        // Title
+        var plate = Picture("TitlePlate", menu, "UI/Entrance/title_plate", new Vector2(-200, 400));
+        texts.Add(Label("游戏标题", plate, new Vector2(960, 150), new Vector2(0, 12), 88, Color.white));
+
+        // Aqi waving on the left; tapping him only says hello in the log.
+        var aqiRt = SceneKit.UiObject("AqiButton", menu, new Vector2(360, 540), new Vector2(-620, -200));
+        var aqiHit = aqiRt.gameObject.AddComponent<Image>();
+        aqiHit.color = Color.white.WithAlpha(0f);
+        var aqiButton = aqiRt.gameObject.AddComponent<Button>();
+        var aqiFig = SceneKit.UiObject("AqiFigure", aqiRt, Vector2.Zero, new Vector2(0, -260));
+        aqiFig.localScale = new Vector3(1.7f, 1.7f, 1);
+        var aqiArm = aqiFig.gameObject.AddComponent<Armature>();
+        aqiArm.armatureName = "Aqi";
+        aqiFig.gameObject.AddComponent<ArmatureAutoPlay>().Animation = "Greet";
+
+        // Start
+        var startRt = SceneKit.UiObject("StartButton", menu, new Vector2(600, 200), new Vector2(150, 150));
+        var startImg = startRt.gameObject.AddComponent<Image>();
+        startImg.sprite = Resources.Load<Sprite>("UI/button_orange");
+        var start = startRt.gameObject.AddComponent<Button>();
+        Picture("StartIcon", startRt, "UI/Entrance/icon_ball", new Vector2(-190, 8));
+        texts.Add(Label("开始游戏", startRt, new Vector2(400, 150), new Vector2(50, 8), 76, Color.white));
+
+        // Mini-games
+        var panel = Picture("MiniGamePanel", menu, "UI/Entrance/minigame_panel", new Vector2(300, -300));
+        texts.Add(Label("小游戏", panel, new Vector2(600, 60), new Vector2(0, 160), 48, Navy));
+        var mini = panel.gameObject.AddComponent<UIMiniGameMgr>();
+        mini._btnGame1 = MiniGameButton("MiniGame1", panel, -320, "#ffd6a5", "UI/Entrance/icon_spot", "小游戏_找茬", texts);
+        mini._btnGame2 = MiniGameButton("MiniGame2", panel, 0, "#ffadad", "UI/Entrance/icon_shoot", "小游戏_射门", texts);
+        mini._btnGame3 = MiniGameButton("MiniGame3", panel, 320, "#a0e7e5", "UI/Entrance/icon_traffic", "小游戏_交通", texts);
+
+        // Language buttons
+        var langRt = SceneKit.UiObject("LanguageButtons", menu, new Vector2(560, 140), new Vector2(650, 440));
+        var group = langRt.gameObject.AddComponent<ToggleGroup>();
+        var langMgr = langRt.gameObject.AddComponent<UI_LanguageMgr>();
+        var togCN = LanguageToggle("ToggleCN", langRt, -140, "语言_中文", group, texts);
+        var togENG = LanguageToggle("ToggleENG", langRt, 140, "语言_英文", group, texts);
+        langMgr._togCN = togCN;
+        langMgr._togENG = togENG;
+        togCN.onValueChanged.AddListener(on => { if (on) langMgr.SetChinese(); });
+        togENG.onValueChanged.AddListener(on => { if (on) langMgr.SetEnglish(); });
+
+        // The story, drawn over the menu while it runs.
+        var story = SceneKit.UiObject("OpenningAnim", canvas.transform, Vector2.Zero);
+        story.Stretch();
+        var storyArmRt = SceneKit.UiObject("Story", story, new Vector2(1920, 1080));
+        var storyArm = storyArmRt.gameObject.AddComponent<Armature>();
+        storyArm.armatureName = "Story";
+        var storyAqiRt = SceneKit.UiObject("StoryAqi", story, Vector2.Zero, new Vector2(-530, -430));
+        storyAqiRt.localScale = new Vector3(1.5f, 1.5f, 1);
+        var storyAqi = storyAqiRt.gameObject.AddComponent<Armature>();
+        storyAqi.armatureName = "Aqi";
+        var actor = story.gameObject.AddComponent<OpeningStoryActor>();
+        actor._story = storyArm;
+        actor._actor = storyAqi;
+        actor._cues = new()
+        {
+            ["Step1"] = new("Kick", "Sad", new Vector2(-530, -430), 1.5f),
+            ["Step2"] = new("Sad", null, new Vector2(-170, -450), 1.6f),
+            ["Step3"] = new("Determined", null, new Vector2(-260, -450), 1.6f),
+        };
+
+        var textPlate = Picture("StoryTextPlate", story, "UI/Entrance/text_plate", new Vector2(0, 430));
+        var lineRt = SceneKit.UiObject("StoryText", textPlate, new Vector2(1400, 110), new Vector2(0, 6));
+        var line = lineRt.gameObject.AddComponent<Text>();
+        line.fontSize = 60;
+        line.color = Navy;
+        line.alignment = TextAnchor.MiddleCenter;
+        line.raycastTarget = false;
+
+        var skipRt = SceneKit.UiObject("JumpOver", story, new Vector2(300, 138), new Vector2(770, -450));
+        var skipImg = skipRt.gameObject.AddComponent<Image>();
+        skipImg.sprite = Resources.Load<Sprite>("UI/skip_button");
+        var skip = skipRt.gameObject.AddComponent<Button>();
+        texts.Add(Label("跳过", skipRt, new Vector2(190, 110), new Vector2(-45, 6), 50, Navy));
+
+        var ui = canvas.gameObject.AddComponent<VanteloUI>();
+        ui._openinganimation = storyArm;
+        ui._ribbon = ribbon;
+        ui._aqi = aqiButton;
+        ui._start = start;
+        ui._canvas = new[] { menu.gameObject, world };
+        ui._text = line;
+        ui._jumpOver = skip;
+        ui._OpenningAnimObj = story.gameObject;
+
+        var lang = canvas.gameObject.AddComponent<EntranceItemLangMgr>();
+        lang.ENGItems = new[] { textPlate.gameObject };
+        canvas.gameObject.AddComponent<EntranceTextLocalizer>()._texts = texts.ToArray();
+
+        // Hidden until the story ends (or at once on a later visit).
+        menu.gameObject.SetActive(false);
+        world.SetActive(false);
+        ribbon.SetActive(false);
+        story.gameObject.SetActive(false);
+    }
+
+    private static GameObject BuildWorld(out GameObject ribbon)
+    {
+        var world = new GameObject("MenuWorld");
+        Sprite(world.transform, "Sky", "UI/sky_backdrop", Vector2.Zero, -30, 0.93f);
+        Sprite(world.transform, "Hills", "Armatures/Story/hills", new Vector2(0, -1.3f), -28, 0.93f);
+        Sprite(world.transform, "Grass", "Armatures/Story/training_pitch", new Vector2(0, -3.45f), -27, 0.93f);
+
+        Decoration(world.transform, "Cloud1", "UI/Entrance/cloud", new Vector2(-5.6f, 2.0f), -20, 0.9f, new Vector3(1.2f, 0, 0), 6f);
+        Decoration(world.transform, "Cloud2", "UI/Entrance/cloud", new Vector2(6.6f, 1.6f), -20, 0.7f, new Vector3(-1.0f, 0, 0), 7f);
+        Decoration(world.transform, "Ball1", "UI/Entrance/ball", new Vector2(-2.9f, 1.0f), -10, 0.8f, new Vector3(0, 0.35f, 0), 1.2f);
+        Decoration(world.transform, "Ball2", "UI/Entrance/ball", new Vector2(5.0f, 0.2f), -10, 0.6f, new Vector3(0.3f, 0.25f, 0), 1.6f);
+        Decoration(world.transform, "Star1", "UI/Entrance/star", new Vector2(-8.2f, 1.4f), -10, 0.9f, rotate: true);
+        Decoration(world.transform, "Star2", "UI/Entrance/star", new Vector2(5.4f, 2.5f), -10, 0.7f, rotate: true);
+        // A shooting star that keeps falling down the right edge and coming back.
+        var falling = Decoration(world.transform, "FallingStar", "UI/Entrance/star", new Vector2(8.4f, 5.8f), -10, 0.55f, rotate: true);
+        var body = falling.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0.05f;
+
+        ribbon = new GameObject("Ribbon");
+        ribbon.transform.SetParent(world.transform, false);
+        Sprite(ribbon.transform, "Bunting", "UI/Entrance/bunting", new Vector2(0, 4.72f), -5, 0.93f);
+        foreach (var (name, x, y) in new[] { ("Streamer1", -8.35f, 4.55f) })
+        {
+            var s = Sprite(ribbon.transform, name, "UI/Entrance/ribbon", new Vector2(x, y), -4, 1f);
+            s.transform.eulerZ = -15f;
+            var t = s.gameObject.AddComponent<VanteloMenuTween>();
+            t.ribbon = true;
+            t._pos = new Vector3(0.12f, 0, 0);
+            t._time = 1.8f;
+        }
+        return world;
+    }
+
+    private static SpriteRenderer Sprite(Transform parent, string name, string path, Vector2 pos, int order, float scale)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = new Vector3(pos, 0);
+        go.transform.localScale = new Vector3(scale, scale, 1);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Resources.Load<Sprite>(path);
+        sr.sortingOrder = order;
+        return sr;
+    }
+
+    private static GameObject Decoration(Transform parent, string name, string path, Vector2 pos, int order, float scale,
+        Vector3 drift = default, float time = 2f, bool rotate = false)
+    {
+        var sr = Sprite(parent, name, path, pos, order, scale);
+        var t = sr.gameObject.AddComponent<VanteloMenuTween>();
+        t.rotatebool = rotate;
+        t._pos = drift;
+        t._time = time;
+        return sr.gameObject;
+    }
+
+    private static RectTransform Picture(string name, Transform parent, string path, Vector2 pos)
+    {
+        var img = SceneKit.UiObject(name, parent, Vector2.Zero, pos).gameObject.AddComponent<Image>();
+        img.sprite = Resources.Load<Sprite>(path);
+        img.raycastTarget = false;
+        if (img.sprite != null) img.SetNativeSize();
+        else Debug.Log("entrance: missing picture " + path);
+        return (RectTransform)img.transform;
+    }
+
+    /// <summary>A text whose object carries its table key; the localizer fills it when the screen starts.</summary>
+    private static Text Label(string key, Transform parent, Vector2 size, Vector2 pos, int fontSize, Color color)
+    {
+        var t = SceneKit.UiObject(key, parent, size, pos).gameObject.AddComponent<Text>();
+        t.fontSize = fontSize;
+        t.color = color;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    private static Button MiniGameButton(string name, Transform panel, float x, string tint, string icon, string key, List<ITextTarget> texts)
+    {
+        var rt = SceneKit.UiObject(name, panel, new Vector2(260, 260), new Vector2(x, -40));
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Resources.Load<Sprite>("UI/Entrance/tile");
+        img.color = Color.Hex(tint);
+        var b = rt.gameObject.AddComponent<Button>();
+        Picture(name + "Icon", rt, icon, new Vector2(0, 38));
+        texts.Add(Label(key, rt, new Vector2(240, 70), new Vector2(0, -82), 40, Ink));
+        return b;
+    }
+
+    private static Toggle LanguageToggle(string name, Transform parent, float x, string key, ToggleGroup group, List<ITextTarget> texts)
+    {
+        var rt = SceneKit.UiObject(name, parent, new Vector2(270, 130), new Vector2(x, 0));
+        var bg = rt.gameObject.AddComponent<Image>();
+        bg.sprite = Resources.Load<Sprite>("UI/Entrance/lang_off");
+        var on = Picture(name + "On", rt, "UI/Entrance/lang_on", Vector2.Zero).GetComponent<Image>();
+        Picture(name + "Icon", rt, "UI/Entrance/speech", new Vector2(-82, 6));
+        texts.Add(Label(key, rt, new Vector2(170, 100), new Vector2(36, 6), 40, Ink));
+        var toggle = rt.gameObject.AddComponent<Toggle>();
+        toggle.graphic = on;
+        toggle.SetIsOnWithoutNotify(false);
+        toggle.group = group;
+        return toggle;
+    }
+}
+
+/// <summary>Starts an armature's animation when the figure first shows.</summary>
+public sealed class ArmatureAutoPlay : Behaviour
+{
+    public string Animation = "Idle";
+
+    protected override void Start() => GetComponent<Armature>()?.Play(Animation, 0);
+}
