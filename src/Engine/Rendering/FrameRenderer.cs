@@ -14,7 +14,16 @@ public static class FrameRenderer
 
     private static readonly List<(Renderer r, int order)> _world = new();
     private static readonly List<Camera> _targetCameras = new();
-    private static readonly HashSet<Transform> _inCanvas = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<Canvas> _drawCanvases = new();
+    private static readonly List<Canvas> _rayCanvases = new();
+    private static readonly Color NoCameraBackground = Color.Hex("#2b2d42");
+
+    // Sorting order, then hierarchy order; a static lambda is cached once, so sorting allocates nothing.
+    private static readonly Comparison<(Renderer r, int order)> ByDrawOrder = static (a, b) =>
+    {
+        var s = a.r.sortingOrder.CompareTo(b.r.sortingOrder);
+        return s != 0 ? s : a.order.CompareTo(b.order);
+    };
 
     public static void Render(IRenderer r)
     {
@@ -25,7 +34,7 @@ public static class FrameRenderer
         var cam = Camera.main;
         var canvasRect = new Rect(Screen.CanvasOffset.X, Screen.CanvasOffset.Y, Screen.ReferenceWidth * Screen.CanvasScale, Screen.ReferenceHeight * Screen.CanvasScale);
         r.SetClip(canvasRect);
-        var bg = cam?.backgroundColor ?? Color.Hex("#2b2d42");
+        var bg = cam?.backgroundColor ?? NoCameraBackground;
         r.DrawQuad(Texture2D.White, new Rect(0, 0, 1, 1),
             Matrix3x2.CreateScale(canvasRect.width, canvasRect.height) * Matrix3x2.CreateTranslation(canvasRect.x, canvasRect.y), bg);
         if (cam != null)
@@ -35,23 +44,24 @@ public static class FrameRenderer
         }
 
         var m = Canvas.CanvasToScreenMatrix;
-        foreach (var c in OrderedCanvases()) DrawTree(r, c.transform, m, 1f, Color.white, canvasRect);
+        CollectCanvases(_drawCanvases);
+        for (var i = 0; i < _drawCanvases.Count; i++)
+        {
+            var root = _drawCanvases[i].transform;
+            DrawTree(r, root, m, RootInverse(root), 1f, Color.white, canvasRect);
+        }
+        _drawCanvases.Clear();
         r.SetClip(null);
     }
 
     private static void RenderTargetCameras(IRenderer r)
     {
-        _targetCameras.Clear();
-        foreach (var g in World.AllObjects(false))
-        {
-            var cam = g.GetComponent<Camera>();
-            if (cam != null && cam.enabled && cam.targetTexture != null) _targetCameras.Add(cam);
-        }
+        Camera.CollectTargetCameras(_targetCameras);
         if (_targetCameras.Count == 0) return;
-        // Stable by depth: cameras of equal depth keep hierarchy order.
-        var ordered = _targetCameras.Select((c, i) => (c, i)).OrderBy(x => x.c.depth).ThenBy(x => x.i).Select(x => x.c).ToList();
-        foreach (var cam in ordered)
+        // Only this method refills the list, so handlers run below cannot change it under the loop.
+        for (var i = 0; i < _targetCameras.Count; i++)
         {
+            var cam = _targetCameras[i];
             if (r is IRenderTargetRenderer tr)
             {
                 tr.BeginTarget(cam.targetTexture!);
@@ -74,27 +84,23 @@ public static class FrameRenderer
     private static void CollectWorld(Camera cam)
     {
         _world.Clear();
-        _inCanvas.Clear();
         var order = 0;
-        // Objects come parent first, so one set tells whether an object sits inside a canvas.
-        foreach (var g in World.AllObjects(false))
-        {
-            var t = g.transform;
-            if (t.parent is { } p && _inCanvas.Contains(p) || g.GetComponent<Canvas>() != null)
-            {
-                _inCanvas.Add(t);
-                continue;
-            }
-            if (!cam.SeesLayer(g.layer)) continue;
+        foreach (var root in World.ActiveScene._roots) CollectWorld(root, cam, ref order);
+        foreach (var root in World.PersistentScene._roots) CollectWorld(root, cam, ref order);
+        _world.Sort(ByDrawOrder);
+    }
+
+    // Parents come before their children; a canvas and everything under it draws with the UI instead.
+    private static void CollectWorld(GameObject g, Camera cam, ref int order)
+    {
+        if (!g.IsAlive || !g._activeInHierarchy) return;
+        if (g.GetComponent<Canvas>() != null) return;
+        if (cam.SeesLayer(g.layer))
             foreach (var c in g._components)
                 if (c is Renderer rd && rd.enabled && rd.IsAlive)
                     _world.Add((rd, order++));
-        }
-        _world.Sort(static (a, b) =>
-        {
-            var s = a.r.sortingOrder.CompareTo(b.r.sortingOrder);
-            return s != 0 ? s : a.order.CompareTo(b.order);
-        });
+        var kids = g.transform._children;
+        for (var i = 0; i < kids.Count; i++) CollectWorld(kids[i].gameObject, cam, ref order);
     }
 
     private static void DrawWorldRenderers(IRenderer r, Camera cam, Matrix3x2 worldToScreen)
@@ -104,22 +110,73 @@ public static class FrameRenderer
             rd.Draw(r, rd.transform.localToWorld * worldToScreen, worldToScreen, 1f);
     }
 
-    /// <summary>Top-level canvases in draw order (sort order, then scene order); the pointer raycast shares it.</summary>
+    /// <summary>
+    /// Top-level canvases in draw order (sort order, then scene order); the pointer raycast shares it.
+    /// The list is reused by the next call.
+    /// </summary>
     internal static List<Canvas> OrderedCanvases()
     {
-        // A canvas inside another one draws as part of its parent's tree.
-        var canvases = World.FindObjectsOfType<Canvas>(false).Where(c => c.transform.parent?.gameObject.GetComponentInParent<Canvas>() == null);
-        return canvases.OrderBy(c => c.sortingOrder).ToList();
+        CollectCanvases(_rayCanvases);
+        return _rayCanvases;
     }
 
-    private static void DrawTree(IRenderer r, Transform t, Matrix3x2 canvasToScreen, float alpha, Color tint, Rect clip)
+    private static void CollectCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var root in World.ActiveScene._roots) CollectCanvases(root, into);
+        foreach (var root in World.PersistentScene._roots) CollectCanvases(root, into);
+        // Insertion sort keeps scene order among equal sort orders, as a stable sort must.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            var j = i - 1;
+            while (j >= 0 && into[j].sortingOrder > c.sortingOrder) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+    }
+
+    // A canvas inside another one (enabled or not) draws as part of its parent's tree, so the walk stops at the
+    // first object carrying a canvas.
+    private static void CollectCanvases(GameObject g, List<Canvas> into)
+    {
+        if (!g.IsAlive || !g._activeInHierarchy) return;
+        var found = false;
+        foreach (var c in g._components)
+        {
+            if (c is not Canvas canvas || !c.IsAlive) continue;
+            found = true;
+            if (canvas.enabled) into.Add(canvas);
+        }
+        if (found) return;
+        var kids = g.transform._children;
+        for (var i = 0; i < kids.Count; i++) CollectCanvases(kids[i].gameObject, into);
+    }
+
+    private static Matrix3x2 RootInverse(Transform t) => t.root.worldToLocal;
+
+    private static void DrawTree(IRenderer r, Transform t, Matrix3x2 canvasToScreen, Matrix3x2 rootInverse, float alpha, Color tint, Rect clip)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        var group = go.GetComponent<CanvasGroup>();
+        // One pass finds what GetComponent would for each kind: the first live one.
+        CanvasGroup? group = null;
+        Selectable? look = null;
+        Mask? mask = null;
+        RectMask2D? rectMask = null;
+        foreach (var c in go._components)
+        {
+            if (!c.IsAlive) continue;
+            switch (c)
+            {
+                case CanvasGroup cg: group ??= cg; break;
+                case Selectable sel: look ??= sel; break;
+                case Mask mk: mask ??= mk; break;
+                case RectMask2D rm: rectMask ??= rm; break;
+            }
+        }
         if (group != null) alpha *= group.alpha;
         // A control's pressed or disabled look scales and tints its whole subtree at draw time.
-        if (go.GetComponent<Selectable>() is { isActiveAndEnabled: true, ChangesLook: true } look)
+        if (look is { isActiveAndEnabled: true, ChangesLook: true })
         {
             canvasToScreen = look.DrawMatrix() * canvasToScreen;
             var shade = look.DrawTint;
@@ -127,22 +184,23 @@ public static class FrameRenderer
             tint *= shade.WithAlpha(1f);
         }
         if (alpha <= 0.001f) return;
-        var toScreen = RelativeMatrix(t) * canvasToScreen;
-        var hideOwn = go.GetComponent<Mask>() is { enabled: true, showMaskGraphic: false };
+        var toScreen = t.localToWorld * rootInverse * canvasToScreen;
+        var hideOwn = mask is { enabled: true, showMaskGraphic: false };
         foreach (var c in go._components)
         {
             if (c is Graphic g) { if (g.enabled && !hideOwn) RenderTinted(g, r, toScreen, alpha, tint); }
             else if (c is Renderer rd && rd.enabled) rd.Draw(r, toScreen, canvasToScreen, alpha);
         }
         var childClip = clip;
-        var clipped = t is RectTransform rt && GraphicRaycaster.ClipsChildren(go);
+        var clipped = t is RectTransform && (rectMask is { enabled: true } || mask is { enabled: true });
         if (clipped)
         {
             childClip = Intersect(clip, ScreenBounds(((RectTransform)t).rect, toScreen));
             r.SetClip(childClip);
         }
-        foreach (var child in t.children)
-            DrawTree(r, child, canvasToScreen, alpha, tint, childClip);
+        var kids = t._children;
+        for (var i = 0; i < kids.Count; i++)
+            DrawTree(r, kids[i], canvasToScreen, rootInverse, alpha, tint, childClip);
         if (clipped) r.SetClip(clip);
     }
 

@@ -130,7 +130,7 @@ public sealed class GraphicRaycaster : Behaviour
             // A clipped area hides its children outside the clip, so they cannot be hit there either.
             if (!inside && ClipsChildren(go)) return;
         }
-        foreach (var child in t.children)
+        foreach (var child in t._children) // the list's own enumerator: no allocation per node
             Collect(child, canvasPoint, hits);
     }
 
