@@ -44,6 +44,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     /// <summary>CPU milliseconds of the last simulated frame's step.</summary>
     public static double LastUpdateMilliseconds { get; private set; }
 
+    /// <summary>Part of <see cref="LastDrawMilliseconds"/> spent inside the graphics driver (batch flushes, clears).</summary>
+    public static double LastDriverMilliseconds { get; private set; }
+
     public WindowGame(GameLoop loop, DesktopOptions options)
     {
         _loop = loop;
@@ -97,9 +100,11 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (!_frameDrawn)
         {
             _frameDrawn = true;
+            _renderer?.ResetDriverTime();
             var sw = Stopwatch.StartNew();
             _loop.RenderFrame();
             LastDrawMilliseconds = sw.Elapsed.TotalMilliseconds;
+            LastDriverMilliseconds = _renderer?.DriverMilliseconds ?? 0;
             if (_options.ScreenshotPath is { } shot && _frame == _options.ScreenshotFrame) SaveScreenshot(shot);
         }
         base.Draw(gameTime);

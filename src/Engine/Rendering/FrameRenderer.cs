@@ -37,14 +37,19 @@ public static class FrameRenderer
         var bg = cam?.backgroundColor ?? NoCameraBackground;
         r.DrawQuad(Texture2D.White, new Rect(0, 0, 1, 1),
             Matrix3x2.CreateScale(canvasRect.width, canvasRect.height) * Matrix3x2.CreateTranslation(canvasRect.x, canvasRect.y), bg);
+        // The world walk meets the canvases too; only extra world drawing (outside code) could change them after it.
+        var canvasesFound = false;
         if (cam != null)
         {
-            DrawWorldRenderers(r, cam, cam.WorldToScreenMatrix);
+            CollectWorld(cam, _drawCanvases);
+            canvasesFound = DrawWorld == null;
+            DrawCollected(r, cam.WorldToScreenMatrix);
             DrawWorld?.Invoke(r, cam);
         }
 
         var m = Canvas.CanvasToScreenMatrix;
-        CollectCanvases(_drawCanvases);
+        if (canvasesFound) SortCanvases(_drawCanvases);
+        else CollectCanvases(_drawCanvases);
         for (var i = 0; i < _drawCanvases.Count; i++)
         {
             var root = _drawCanvases[i].transform;
@@ -81,31 +86,87 @@ public static class FrameRenderer
         return list;
     }
 
-    private static void CollectWorld(Camera cam)
+    /// <summary>Gathers what <paramref name="cam"/> draws, sorted; and the top-level canvases, unsorted, when asked.</summary>
+    private static void CollectWorld(Camera cam, List<Canvas>? canvases = null)
     {
         _world.Clear();
+        canvases?.Clear();
         var order = 0;
-        foreach (var root in World.ActiveScene._roots) CollectWorld(root, cam, ref order);
-        foreach (var root in World.PersistentScene._roots) CollectWorld(root, cam, ref order);
-        _world.Sort(ByDrawOrder);
+        foreach (var root in World.ActiveScene._roots) CollectWorld(root, cam, ref order, canvases);
+        foreach (var root in World.PersistentScene._roots) CollectWorld(root, cam, ref order, canvases);
+        SortWorld();
+    }
+
+    private static (Renderer r, int order)[] _sorted = Array.Empty<(Renderer, int)>();
+    private static int[] _counts = Array.Empty<int>();
+
+    // The renderers arrive in hierarchy order, so ordering them stably by sorting order alone gives the full
+    // order. Scenes use a handful of nearby sorting orders: a counting sort does it in two passes.
+    private static void SortWorld()
+    {
+        var n = _world.Count;
+        if (n < 2) return;
+        int min = int.MaxValue, max = int.MinValue;
+        var ascending = true;
+        for (var i = 0; i < n; i++)
+        {
+            var s = _world[i].r.sortingOrder;
+            if (i > 0 && s < _world[i - 1].r.sortingOrder) ascending = false;
+            if (s < min) min = s;
+            if (s > max) max = s;
+        }
+        if (ascending) return;
+        var range = (long)max - min + 1;
+        if (range > 4096) { _world.Sort(ByDrawOrder); return; }
+        if (_counts.Length < range + 1) _counts = new int[range + 1];
+        var counts = _counts;
+        Array.Clear(counts, 0, (int)range + 1);
+        for (var i = 0; i < n; i++) counts[_world[i].r.sortingOrder - min + 1]++;
+        for (var k = 1; k <= range; k++) counts[k] += counts[k - 1];
+        if (_sorted.Length < n) _sorted = new (Renderer, int)[Math.Max(n, _sorted.Length * 2)];
+        for (var i = 0; i < n; i++)
+        {
+            var e = _world[i];
+            _sorted[counts[e.r.sortingOrder - min]++] = e;
+        }
+        for (var i = 0; i < n; i++) _world[i] = _sorted[i];
+        Array.Clear(_sorted, 0, n); // hold no renderers past the frame
     }
 
     // Parents come before their children; a canvas and everything under it draws with the UI instead.
-    private static void CollectWorld(GameObject g, Camera cam, ref int order)
+    private static void CollectWorld(GameObject g, Camera cam, ref int order, List<Canvas>? canvases)
     {
         if (!g.IsAlive || !g._activeInHierarchy) return;
-        if (g.GetComponent<Canvas>() != null) return;
+        if (AddCanvases(g, canvases)) return;
         if (cam.SeesLayer(g.layer))
             foreach (var c in g._components)
                 if (c is Renderer rd && rd.enabled && rd.IsAlive)
                     _world.Add((rd, order++));
         var kids = g.transform._children;
-        for (var i = 0; i < kids.Count; i++) CollectWorld(kids[i].gameObject, cam, ref order);
+        for (var i = 0; i < kids.Count; i++) CollectWorld(kids[i].gameObject, cam, ref order, canvases);
+    }
+
+    /// <summary>Whether the object carries a canvas; its enabled ones join <paramref name="into"/> when given.</summary>
+    private static bool AddCanvases(GameObject g, List<Canvas>? into)
+    {
+        var found = false;
+        foreach (var c in g._components)
+        {
+            if (c is not Canvas canvas || !c.IsAlive) continue;
+            found = true;
+            if (into != null && canvas.enabled) into.Add(canvas);
+        }
+        return found;
     }
 
     private static void DrawWorldRenderers(IRenderer r, Camera cam, Matrix3x2 worldToScreen)
     {
         CollectWorld(cam);
+        DrawCollected(r, worldToScreen);
+    }
+
+    private static void DrawCollected(IRenderer r, Matrix3x2 worldToScreen)
+    {
         foreach (var (rd, _) in _world)
             rd.Draw(r, rd.transform.localToWorld * worldToScreen, worldToScreen, 1f);
     }
@@ -125,6 +186,11 @@ public static class FrameRenderer
         into.Clear();
         foreach (var root in World.ActiveScene._roots) CollectCanvases(root, into);
         foreach (var root in World.PersistentScene._roots) CollectCanvases(root, into);
+        SortCanvases(into);
+    }
+
+    private static void SortCanvases(List<Canvas> into)
+    {
         // Insertion sort keeps scene order among equal sort orders, as a stable sort must.
         for (var i = 1; i < into.Count; i++)
         {
@@ -140,14 +206,7 @@ public static class FrameRenderer
     private static void CollectCanvases(GameObject g, List<Canvas> into)
     {
         if (!g.IsAlive || !g._activeInHierarchy) return;
-        var found = false;
-        foreach (var c in g._components)
-        {
-            if (c is not Canvas canvas || !c.IsAlive) continue;
-            found = true;
-            if (canvas.enabled) into.Add(canvas);
-        }
-        if (found) return;
+        if (AddCanvases(g, into)) return;
         var kids = g.transform._children;
         for (var i = 0; i < kids.Count; i++) CollectCanvases(kids[i].gameObject, into);
     }
