@@ -21,7 +21,6 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
     private bool _begun;
     private XnaRect _scissor;
     private RenderTexture? _target;
-    private readonly Dictionary<EngineTexture, int> _uploadedVersion = new(ReferenceEqualityComparer.Instance);
 
     // Time inside the driver (software GL under Xvfb costs more than all our own drawing code), kept apart so
     // the benchmark can tell the two.
@@ -167,7 +166,7 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
         }
         if (tex.Native is GpuTexture g && !g.IsDisposed)
         {
-            if (tex.Pixels == null || _uploadedVersion.TryGetValue(tex, out var v) && v == tex.version) return g;
+            if (tex.Pixels == null || ReferenceEquals(tex.UploadedBy, this) && tex.UploadedVersion == tex.version) return g;
             Upload(g, tex);
             return g;
         }
@@ -181,7 +180,8 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
     private void Upload(GpuTexture gpu, EngineTexture tex)
     {
         gpu.SetData(tex.Pixels!, 0, tex.width * tex.height * 4);
-        _uploadedVersion[tex] = tex.version;
+        tex.UploadedBy = this;
+        tex.UploadedVersion = tex.version;
     }
 
     public void Dispose()
