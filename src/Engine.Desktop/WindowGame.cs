@@ -86,9 +86,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
         PollInput();
         _options.BeforeFrame?.Invoke(_frame);
-        var sw = Stopwatch.StartNew();
+        var t0 = Stopwatch.GetTimestamp(); // a timestamp, not a Stopwatch object: frames allocate nothing
         _loop.Step(Engine.Time.Step, draw: false);
-        LastUpdateMilliseconds = sw.Elapsed.TotalMilliseconds;
+        LastUpdateMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         _frameDrawn = false;
         if (Engine.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (_options.QuitRequested?.Invoke() == true || (_options.MaxFrames is { } max && _frame >= max)) Exit();
@@ -101,9 +101,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         {
             _frameDrawn = true;
             _renderer?.ResetDriverTime();
-            var sw = Stopwatch.StartNew();
+            var t0 = Stopwatch.GetTimestamp();
             _loop.RenderFrame();
-            LastDrawMilliseconds = sw.Elapsed.TotalMilliseconds;
+            LastDrawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             LastDriverMilliseconds = _renderer?.DriverMilliseconds ?? 0;
             if (_options.ScreenshotPath is { } shot && _frame == _options.ScreenshotFrame) SaveScreenshot(shot);
         }

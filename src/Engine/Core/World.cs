@@ -469,6 +469,11 @@ internal static class World
     public static void RunPendingStarts()
     {
         if (_pendingStart.Count == 0) return;
+        // Behaviours left waiting while disabled would otherwise cost a copy of the list every frame.
+        var ready = false;
+        foreach (var b in _pendingStart)
+            if (!b._started && b.isActiveAndEnabled) { ready = true; break; }
+        if (!ready) return;
         for (var guard = 0; guard < 10 && _pendingStart.Count > 0; guard++)
         {
             var batch = _pendingStart.ToArray();

@@ -368,6 +368,12 @@ internal static class PointerInput
     {
         var old = st.Enter is { IsAlive: true } e ? e : null;
         if (old == hit) return;
+        ChangeHover(st, old, hit);
+    }
+
+    // Apart from the check above, so the handlers' closure is only made when the hover really changes.
+    private static void ChangeHover(State st, GameObject? old, GameObject? hit)
+    {
         var d = st.Data;
         var newChain = Chain(hit);
         for (var t = old?.transform; t != null; t = t.parent)
