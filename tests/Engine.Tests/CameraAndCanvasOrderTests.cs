@@ -170,4 +170,34 @@ public class CameraAndCanvasOrderTests
         FrameRenderer.Render(r);
         Assert.Equal(new[] { "white", "world", "on a", "on nested", "on b", "on held", "sprite in canvas", "on high" }, r.Quads);
     }
+
+    [Fact]
+    public void Pointer_canvases_and_a_camera_less_frame_use_the_same_canvas_order()
+    {
+        var late = Canvas.Create("late");
+        Picture("on late", late.transform);
+        var early = Canvas.Create("early");
+        Picture("on early", early.transform);
+        early.transform.SetAsFirstSibling(); // made later, but first in the scene
+        var top = Canvas.Create("top", sortingOrder: 3);
+        Picture("on top", top.transform);
+        var nested = Canvas.Create("nested", parent: late.transform);
+        Picture("on nested", nested.transform);
+        var hidden = Canvas.Create("hidden");
+        Picture("on hidden", hidden.transform);
+        hidden.gameObject.SetActive(false);
+        var gone = Canvas.Create("gone");
+        EngineObject.Destroy(gone.gameObject);
+        World.BuildTemplate(() => Canvas.Create("template"));
+        var survivor = Canvas.Create("survivor", sortingOrder: -1);
+        Picture("on survivor", survivor.transform);
+        EngineObject.DontDestroyOnLoad(survivor.gameObject);
+        var kept = Canvas.Create("kept"); // the active scene comes before the survivors at equal sort order
+        Picture("on kept", kept.transform);
+
+        Assert.Equal(new[] { "survivor", "early", "late", "kept", "top" }, FrameRenderer.OrderedCanvases().Select(c => c.name));
+        var r = new RecordingRenderer();
+        FrameRenderer.Render(r); // no camera: the canvases are found without the world walk
+        Assert.Equal(new[] { "white", "on survivor", "on early", "on late", "on nested", "on kept", "on top" }, r.Quads);
+    }
 }

@@ -181,12 +181,46 @@ public static class FrameRenderer
         return _rayCanvases;
     }
 
+    // From the registry of canvases rather than a walk over every object: the pointer pass asks every frame, and
+    // the world's sprites far outnumber the canvases. Same answer as the walk the world drawing makes.
     private static void CollectCanvases(List<Canvas> into)
     {
         into.Clear();
-        foreach (var root in World.ActiveScene._roots) CollectCanvases(root, into);
-        foreach (var root in World.PersistentScene._roots) CollectCanvases(root, into);
-        SortCanvases(into);
+        var all = Canvas._all;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsAlive || !c.enabled) continue;
+            var go = c.gameObject;
+            if (!go.IsAlive || !go._activeInHierarchy || HasCanvasAbove(go) || !World.IsLoaded(go)) continue;
+            into.Add(c);
+        }
+        // Insertion sort by sort order, then hierarchy order (the registry is in creation order).
+        for (var i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(into[j], c)) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+    }
+
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        if (a.sortingOrder != b.sortingOrder) return a.sortingOrder > b.sortingOrder;
+        var ga = a.gameObject;
+        var gb = b.gameObject;
+        if (!ReferenceEquals(ga, gb)) return World.CompareHierarchyOrder(ga, gb) > 0;
+        return ga._components.IndexOf(a) > ga._components.IndexOf(b);
+    }
+
+    // A canvas inside another one (enabled or not) draws as part of its parent's tree.
+    private static bool HasCanvasAbove(GameObject go)
+    {
+        for (var t = go.transform._parent; t != null; t = t._parent)
+            foreach (var c in t.gameObject._components)
+                if (c is Canvas && c.IsAlive) return true;
+        return false;
     }
 
     private static void SortCanvases(List<Canvas> into)
@@ -199,16 +233,6 @@ public static class FrameRenderer
             while (j >= 0 && into[j].sortingOrder > c.sortingOrder) { into[j + 1] = into[j]; j--; }
             into[j + 1] = c;
         }
-    }
-
-    // A canvas inside another one (enabled or not) draws as part of its parent's tree, so the walk stops at the
-    // first object carrying a canvas.
-    private static void CollectCanvases(GameObject g, List<Canvas> into)
-    {
-        if (!g.IsAlive || !g._activeInHierarchy) return;
-        if (AddCanvases(g, into)) return;
-        var kids = g.transform._children;
-        for (var i = 0; i < kids.Count; i++) CollectCanvases(kids[i].gameObject, into);
     }
 
     private static Matrix3x2 RootInverse(Transform t) => t.root.worldToLocal;
