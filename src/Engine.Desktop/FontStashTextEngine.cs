@@ -127,7 +127,9 @@ public sealed class FontStashTextEngine : ITextEngine
     private const int KeepFrames = 120;
     private const int SweepAbove = 256;
     private readonly Dictionary<(string text, int size, float fit), LaidOut> _laidOut = new();
+    private readonly Dictionary<(string text, int size, float fit), int> _seenOnce = new();
     private readonly GlyphRecorder _recorder = new();
+    private int _sweptAt = -1;
 
     private GlyphQuad[]? Glyphs(MonoGameRenderer mg, SpriteFontBase font, string text, float fit)
     {
@@ -138,7 +140,11 @@ public sealed class FontStashTextEngine : ITextEngine
             entry.LastFrame = frame;
             return entry.Quads;
         }
-        if (_laidOut.Count >= SweepAbove) Sweep(frame);
+        if ((_laidOut.Count >= SweepAbove || _seenOnce.Count >= SweepAbove) && frame != _sweptAt) Sweep(frame);
+        // A string and size met for the first time is drawn directly: under a scale tween the size changes every
+        // frame, and laying out for one frame would only make garbage.
+        if (_seenOnce.TryAdd(key, frame)) return null;
+        _seenOnce.Remove(key);
         _recorder.GraphicsDevice = mg.Batch.GraphicsDevice;
         _recorder.Quads.Clear();
         _recorder.Valid = true;
@@ -162,8 +168,11 @@ public sealed class FontStashTextEngine : ITextEngine
     /// <summary>Forgets strings not drawn lately (typing effects make a new string every few frames).</summary>
     private void Sweep(int frame)
     {
+        _sweptAt = frame;
         foreach (var (key, entry) in _laidOut)
             if (frame - entry.LastFrame > KeepFrames) _laidOut.Remove(key);
+        foreach (var (key, seen) in _seenOnce)
+            if (frame - seen > KeepFrames) _seenOnce.Remove(key);
     }
 
     private static void Replay(SpriteBatch batch, GlyphQuad[] quads, XnaVec pos, XnaColor color)
