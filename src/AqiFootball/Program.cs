@@ -181,6 +181,7 @@ internal static class Bench
         var frames = o.Frames ?? 600;
         var update = new List<double>(frames);
         var draw = new List<double>(frames);
+        var own = new List<double>(frames);
         double firstFrame = 0;
         long bytes = 0;
         var gen0 = 0;
@@ -197,6 +198,7 @@ internal static class Bench
                 {
                     update.Add(DesktopHost.LastUpdateMilliseconds);
                     draw.Add(DesktopHost.LastDrawMilliseconds);
+                    own.Add(DesktopHost.LastDrawMilliseconds - DesktopHost.LastDriverMilliseconds);
                 }
                 script?.BeforeFrame();
             },
@@ -205,6 +207,7 @@ internal static class Bench
         var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         update.Sort();
         draw.Sort();
+        own.Sort();
         double P(List<double> l, double q) => l[Math.Min(l.Count - 1, (int)(l.Count * q))];
         Console.WriteLine($"scene: {SceneManager.GetActiveScene().name}");
         Console.WriteLine($"frames: {update.Count}");
@@ -212,6 +215,9 @@ internal static class Bench
         Console.WriteLine($"update_ms_p99: {P(update, 0.99):0.###}");
         Console.WriteLine($"draw_ms_median: {P(draw, 0.5):0.###}");
         Console.WriteLine($"draw_ms_p99: {P(draw, 0.99):0.###}");
+        // The draw without the time inside the graphics driver: what our own code costs.
+        Console.WriteLine($"draw_engine_ms_median: {P(own, 0.5):0.###}");
+        Console.WriteLine($"draw_engine_ms_p99: {P(own, 0.99):0.###}");
         Console.WriteLine($"bytes_per_frame: {allocated / Math.Max(1, update.Count)}");
         Console.WriteLine($"gen0_collections: {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"peak_working_set_mb: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.#}");

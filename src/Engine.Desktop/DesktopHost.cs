@@ -25,6 +25,9 @@ public static class DesktopHost
     /// <summary>CPU milliseconds spent drawing the last drawn frame (for the draw benchmark).</summary>
     public static double LastDrawMilliseconds => WindowGame.LastDrawMilliseconds;
 
+    /// <summary>Part of the last frame's draw spent inside the graphics driver; the rest is the engine's own work.</summary>
+    public static double LastDriverMilliseconds => WindowGame.LastDriverMilliseconds;
+
     /// <summary>CPU milliseconds of the last simulated frame's step in the window.</summary>
     public static double LastUpdateMilliseconds => WindowGame.LastUpdateMilliseconds;
 

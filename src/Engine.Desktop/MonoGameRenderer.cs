@@ -21,7 +21,14 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
     private bool _begun;
     private XnaRect _scissor;
     private RenderTexture? _target;
-    private readonly Dictionary<EngineTexture, int> _uploadedVersion = new(ReferenceEqualityComparer.Instance);
+
+    // Time inside the driver (software GL under Xvfb costs more than all our own drawing code), kept apart so
+    // the benchmark can tell the two.
+    private long _driverTicks;
+
+    public double DriverMilliseconds => _driverTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    public void ResetDriverTime() => _driverTicks = 0;
 
     public MonoGameRenderer(GraphicsDevice device)
     {
@@ -47,7 +54,9 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
     public void Clear(AqiFootball.Engine.Color color)
     {
         End();
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _device.Clear(new XnaColor(color.r * color.a, color.g * color.a, color.b * color.a, color.a));
+        _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     public void SetClip(Rect? screenRect)
@@ -79,13 +88,24 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
         if (w <= 0 || h <= 0) return;
         var H = TargetHeight;
         // Unit square → screen (y up) becomes SpriteBatch's source-pixel space (y down) → window (y down).
-        var ex = new XnaVec(m.M11, -m.M12) / w;
-        var eyDown = new XnaVec(-m.M21, m.M22) / h;
-        var rotation = MathF.Atan2(ex.Y, ex.X);
-        var scaleX = ex.Length();
-        var cos = MathF.Cos(rotation);
-        var sin = MathF.Sin(rotation);
-        var scaleY = -sin * eyDown.X + cos * eyDown.Y;
+        float rotation, scaleX, scaleY;
+        if (m.M12 == 0 && m.M21 == 0 && m.M11 > 0)
+        {
+            // Unrotated (most sprites and every UI picture): the general case below reduces to this, minus the trigonometry.
+            rotation = 0;
+            scaleX = m.M11 * (1 / w);
+            scaleY = m.M22 * (1 / h);
+        }
+        else
+        {
+            var ex = new XnaVec(m.M11, -m.M12) / w;
+            var eyDown = new XnaVec(-m.M21, m.M22) / h;
+            rotation = MathF.Atan2(ex.Y, ex.X);
+            scaleX = ex.Length();
+            var cos = MathF.Cos(rotation);
+            var sin = MathF.Sin(rotation);
+            scaleY = -sin * eyDown.X + cos * eyDown.Y;
+        }
         var pos = new XnaVec(m.M21 + m.M31, H - (m.M22 + m.M32));
         // Rectangles in engine textures count rows from the bottom; GPU textures from the top.
         var srcRect = new XnaRect((int)MathF.Round(source.x), (int)MathF.Round(texture.height - source.y - h), (int)MathF.Round(w), (int)MathF.Round(h));
@@ -128,7 +148,9 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
     private void End()
     {
         if (!_begun) return;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _batch.End();
+        _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         _begun = false;
     }
 
@@ -144,7 +166,7 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
         }
         if (tex.Native is GpuTexture g && !g.IsDisposed)
         {
-            if (tex.Pixels == null || _uploadedVersion.TryGetValue(tex, out var v) && v == tex.version) return g;
+            if (tex.Pixels == null || ReferenceEquals(tex.UploadedBy, this) && tex.UploadedVersion == tex.version) return g;
             Upload(g, tex);
             return g;
         }
@@ -158,7 +180,8 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
     private void Upload(GpuTexture gpu, EngineTexture tex)
     {
         gpu.SetData(tex.Pixels!, 0, tex.width * tex.height * 4);
-        _uploadedVersion[tex] = tex.version;
+        tex.UploadedBy = this;
+        tex.UploadedVersion = tex.version;
     }
 
     public void Dispose()

@@ -44,6 +44,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     /// <summary>CPU milliseconds of the last simulated frame's step.</summary>
     public static double LastUpdateMilliseconds { get; private set; }
 
+    /// <summary>Part of <see cref="LastDrawMilliseconds"/> spent inside the graphics driver (batch flushes, clears).</summary>
+    public static double LastDriverMilliseconds { get; private set; }
+
     public WindowGame(GameLoop loop, DesktopOptions options)
     {
         _loop = loop;
@@ -83,9 +86,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
         PollInput();
         _options.BeforeFrame?.Invoke(_frame);
-        var sw = Stopwatch.StartNew();
+        var t0 = Stopwatch.GetTimestamp(); // a timestamp, not a Stopwatch object: frames allocate nothing
         _loop.Step(Engine.Time.Step, draw: false);
-        LastUpdateMilliseconds = sw.Elapsed.TotalMilliseconds;
+        LastUpdateMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         _frameDrawn = false;
         if (Engine.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (_options.QuitRequested?.Invoke() == true || (_options.MaxFrames is { } max && _frame >= max)) Exit();
@@ -97,9 +100,11 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (!_frameDrawn)
         {
             _frameDrawn = true;
-            var sw = Stopwatch.StartNew();
+            _renderer?.ResetDriverTime();
+            var t0 = Stopwatch.GetTimestamp();
             _loop.RenderFrame();
-            LastDrawMilliseconds = sw.Elapsed.TotalMilliseconds;
+            LastDrawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            LastDriverMilliseconds = _renderer?.DriverMilliseconds ?? 0;
             if (_options.ScreenshotPath is { } shot && _frame == _options.ScreenshotFrame) SaveScreenshot(shot);
         }
         base.Draw(gameTime);

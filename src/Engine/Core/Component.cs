@@ -14,7 +14,10 @@ public abstract class Component : EngineObject
     public override string name { get => _gameObject?.name ?? ""; set { if (_gameObject != null) _gameObject.name = value; } }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
-    internal void Attach(GameObject go) { _gameObject = go; _order = World.NextCreationOrder(); }
+    internal void Attach(GameObject go) { _gameObject = go; _order = World.NextCreationOrder(); OnAttached(); }
+
+    /// <summary>Called when the component (or a copy of it) joins its object.</summary>
+    internal virtual void OnAttached() { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public List<T> GetComponents<T>() where T : class => gameObject.GetComponents<T>();

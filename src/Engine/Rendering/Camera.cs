@@ -32,20 +32,56 @@ public sealed class Camera : Behaviour
         }
     }
 
+    // Every camera attached to an object and not yet removed; scenes hold one to three, so finding the main
+    // one is a short scan instead of a walk over every object.
+    private static readonly List<Camera> _all = new();
+
+    internal override void OnAttached() => _all.Add(this);
+    internal override void OnRemoved() => _all.Remove(this);
+
+    /// <summary>Whether a walk of the loaded scenes would take this camera as its object's camera.</summary>
+    private bool IsLive => IsAlive && enabled && gameObject._activeInHierarchy && ReferenceEquals(gameObject.GetComponent<Camera>(), this) && World.IsLoaded(gameObject);
+
+    /// <summary>
+    /// The first enabled screen camera tagged "MainCamera" in hierarchy order; failing that, the first enabled
+    /// screen camera.
+    /// </summary>
     public static Camera? main
     {
         get
         {
-            Camera? any = null;
-            foreach (var g in World.AllObjects(false))
+            Camera? tagged = null, any = null;
+            for (var i = 0; i < _all.Count; i++)
             {
-                var cam = g.GetComponent<Camera>();
-                if (cam == null || !cam.enabled || cam.targetTexture != null) continue;
-                if (g.CompareTag("MainCamera")) return cam;
-                any ??= cam;
+                var cam = _all[i];
+                if (cam.targetTexture != null || !cam.IsLive) continue;
+                if (cam.gameObject.CompareTag("MainCamera"))
+                {
+                    if (tagged == null || World.CompareHierarchyOrder(cam.gameObject, tagged.gameObject) < 0) tagged = cam;
+                }
+                else if (any == null || World.CompareHierarchyOrder(cam.gameObject, any.gameObject) < 0) any = cam;
             }
-            return any;
+            return tagged ?? any;
         }
+    }
+
+    /// <summary>Enabled cameras that draw into a texture, by depth, then hierarchy order.</summary>
+    internal static void CollectTargetCameras(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var cam in _all)
+            if (cam.targetTexture != null && cam.IsLive) into.Add(cam);
+        // Insertion sort: stable, allocation free, and the list is tiny.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            var j = i - 1;
+            while (j >= 0 && Later(into[j], c)) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+
+        static bool Later(Camera a, Camera b)
+            => a.depth != b.depth ? a.depth > b.depth : World.CompareHierarchyOrder(a.gameObject, b.gameObject) > 0;
     }
 
     public float aspect => targetTexture != null ? (float)targetTexture.width / targetTexture.height : Screen.ReferenceWidth / Screen.ReferenceHeight;

@@ -14,6 +14,10 @@ public class Texture2D
     /// <summary>Bumped by <see cref="Apply"/>; the backend uploads the pixels again when it changes.</summary>
     public int version { get; private set; }
 
+    // The backend's note of which version it uploaded, and for which renderer: kept here, a draw needs no lookup.
+    internal object? UploadedBy;
+    internal int UploadedVersion;
+
     public Texture2D(int width, int height, byte[]? pixels = null)
     {
         this.width = Math.Max(1, width);

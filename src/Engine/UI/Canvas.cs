@@ -14,6 +14,12 @@ public sealed class Canvas : Behaviour
 
     protected internal override void Awake() => EnsureRoot();
 
+    // Every canvas attached to an object and not yet removed, so finding the canvases walks no other object.
+    internal static readonly List<Canvas> _all = new();
+
+    internal override void OnAttached() => _all.Add(this);
+    internal override void OnRemoved() => _all.Remove(this);
+
     internal void EnsureRoot()
     {
         if (transform is RectTransform rt && transform.parent == null && rt._rootSize == null)

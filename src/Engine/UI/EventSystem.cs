@@ -130,7 +130,7 @@ public sealed class GraphicRaycaster : Behaviour
             // A clipped area hides its children outside the clip, so they cannot be hit there either.
             if (!inside && ClipsChildren(go)) return;
         }
-        foreach (var child in t.children)
+        foreach (var child in t._children) // the list's own enumerator: no allocation per node
             Collect(child, canvasPoint, hits);
     }
 
@@ -368,6 +368,12 @@ internal static class PointerInput
     {
         var old = st.Enter is { IsAlive: true } e ? e : null;
         if (old == hit) return;
+        ChangeHover(st, old, hit);
+    }
+
+    // Apart from the check above, so the handlers' closure is only made when the hover really changes.
+    private static void ChangeHover(State st, GameObject? old, GameObject? hit)
+    {
         var d = st.Data;
         var newChain = Chain(hit);
         for (var t = old?.transform; t != null; t = t.parent)

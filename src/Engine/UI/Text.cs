@@ -55,9 +55,10 @@ public class Text : Graphic, ITextTarget
 
     private float BlockHeight(int lineCount) => lineCount == 0 ? 0 : engine.LineHeight(_fontSize) * (1 + (lineCount - 1) * _lineSpacing);
 
-    private List<TextLine> Lines()
+    private List<TextLine> Lines() => Lines(rectTransform?.rect.width ?? 0);
+
+    private List<TextLine> Lines(float width)
     {
-        var width = rectTransform?.rect.width ?? 0;
         if (_lines == null || width != _layoutWidth || !ReferenceEquals(_layoutEngine, engine))
         {
             _lines = TextLayout.Layout(_text, _fontSize, horizontalWrap ? width : 0, engine, supportRichText, horizontalWrap);
@@ -73,11 +74,11 @@ public class Text : Graphic, ITextTarget
         var baseColor = color;
         baseColor.a *= inheritedAlpha;
         if (baseColor.a <= 0.001f) return;
-        var lines = Lines();
         var r = rt.rect;
+        var lines = Lines(r.width);
         var lineHeight = engine.LineHeight(_fontSize);
         var step = lineHeight * _lineSpacing;
-        var block = BlockHeight(lines.Count);
+        var block = lines.Count == 0 ? 0 : lineHeight * (1 + (lines.Count - 1) * _lineSpacing);
         var col = (int)alignment % 3;
         var row = (int)alignment / 3;
         var top = row switch
@@ -96,8 +97,10 @@ public class Text : Graphic, ITextTarget
                 _ => r.xMax - line.width,
             };
             var y = top - i * step;
-            foreach (var run in line.runs)
+            var runs = line.runs;
+            for (var k = 0; k < runs.Count; k++)
             {
+                var run = runs[k];
                 var c = baseColor;
                 if (run.color is { } rc) c = new Color(rc.r, rc.g, rc.b, rc.a * baseColor.a);
                 engine.DrawRun(renderer, run.text, _fontSize, new Vector2(x + run.x, y), toScreen, c, run.bold);
