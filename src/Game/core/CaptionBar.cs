@@ -17,7 +17,30 @@ public sealed class CaptionBar : Behaviour
     public const int FontSize = 44;
     public const int MaxLines = 2;
 
-    public static readonly Vector2 BarSize = new(1600, 190);
+    /// <summary>Narrow enough to leave the bottom corners, where games put their big buttons, uncovered.</summary>
+    public static readonly Vector2 BarSize = new(1200, 190);
+
+    private static readonly List<Behaviour> _suppressors = new();
+
+    static CaptionBar() => EngineRuntime.OnReset(() => _suppressors.Clear());
+
+    /// <summary>A screen that types its own English line (the opening story, stage intros) turns the bar off
+    /// while it shows, so the same words never stand twice on screen.</summary>
+    public static void Suppress(Behaviour owner, bool on)
+    {
+        _suppressors.RemoveAll(b => !b || b == owner);
+        if (on) _suppressors.Add(owner);
+    }
+
+    public static bool IsSuppressed
+    {
+        get
+        {
+            _suppressors.RemoveAll(b => !b);
+            foreach (var b in _suppressors) if (b.isActiveAndEnabled) return true;
+            return false;
+        }
+    }
 
     public CanvasGroup? group;
     public Text? label;
@@ -34,7 +57,7 @@ public sealed class CaptionBar : Behaviour
     protected override void Update()
     {
         if (group == null || label == null || bar == null) return;
-        var line = LanguageLocalization.IsChinese ? null : VoiceCaption.Current;
+        var line = LanguageLocalization.IsChinese || IsSuppressed ? null : VoiceCaption.Current;
         if (line != null && line != _shown)
         {
             _shown = line;

@@ -59,6 +59,8 @@ public sealed class VanteloUI : Behaviour
         }
 
         VoiceManager.Instance?.PlayVoices("Aqi在一场重要的比赛错失了关键的射门");
+        // The story types its own English lines.
+        CaptionBar.Suppress(this, true);
         _OpenningAnimObj?.SetActive(true);
         if (_openinganimation != null)
         {
@@ -103,6 +105,7 @@ public sealed class VanteloUI : Behaviour
 
     private void ShowMenu()
     {
+        CaptionBar.Suppress(this, false);
         _menuCallId++;
         index = 3;
         foreach (var go in _canvas) go?.SetActive(true);
@@ -148,6 +151,7 @@ public sealed class VanteloUI : Behaviour
 
     protected override void OnDestroy()
     {
+        CaptionBar.Suppress(this, false);
         if (_openinganimation == null || !_openinganimation.IsAlive) return;
         _openinganimation.RemoveEventListener(Armature.COMPLETE, OnStep1Complete);
         _openinganimation.RemoveEventListener(Armature.COMPLETE, OnStep2Complete);

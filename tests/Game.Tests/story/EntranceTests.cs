@@ -159,6 +159,23 @@ public class EntranceTests : GameTestBase
         Assert.Equal(1, _moreGameItems);
     }
 
+    [Fact]
+    public void TheStoryTypesItsOwnLineSoTheCaptionBarStaysAwayUntilTheMenu()
+    {
+        UseLanguage("English");
+        OpenEntrance();
+        Run(1f);
+        var bar = EngineObject.FindObjectOfType<CaptionBar>()!;
+        Assert.NotNull(VoiceCaption.Current);
+        Assert.False(bar.IsVisible);
+        Ui.OnJumpOver();
+        Ui.OnJumpOver();
+        Ui.OnJumpOver();
+        VoiceManager.Instance!.PlayVoices("这让他非常沮丧");
+        Run(0.5f);
+        Assert.True(bar.IsVisible);
+    }
+
     [Theory]
     [InlineData("Chinese")]
     [InlineData("English")]
