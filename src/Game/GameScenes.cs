@@ -32,6 +32,7 @@ public static class GameScenes
         foreach (var (name, colour) in Placeholders)
             SceneManager.Register(name, PlaceholderScene.Builder(name, colour));
         SceneManager.Register(Loading, LoadingScene.Build);
+        StoryScenes.Register();
         DevScenes.RegisterAll();
     }
 }
@@ -52,5 +53,6 @@ public static class GameBoot
         LanguageMgr.Create();
         UI_ShowAd.Create();
         UI_Umeng.Create();
+        Celebration.Create();
     }
 }
