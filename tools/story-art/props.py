@@ -98,8 +98,9 @@ PROPS = {
     "academy": svg(460, 320, f'<rect x="20" y="100" width="420" height="214" rx="10" {s("#fff3d6")}/>'
                              f'<path d="M6 110 H454 L400 40 H60 Z" {s("#1d3557")}/>'
                              + "".join(f'<rect x="{x}" y="130" width="26" height="184" {s("#ffffff", 4)}/>' for x in (60, 140, 294, 374))
-                             + f'<rect x="196" y="210" width="68" height="104" rx="30" {s("#e63946")}/>'
-                             f'<circle cx="230" cy="160" r="30" {s("#ffd166", 4)}/>'),
+                             + f'<rect x="192" y="206" width="76" height="108" rx="10" {s("#1d3557")}/>'
+                             f'<circle cx="230" cy="150" r="28" {s("#ffffff", 4)}/>'
+                             f'<circle cx="230" cy="150" r="9" fill="{O}"/>'),
     "hall": svg(1900, 760, f'<rect x="0" y="0" width="1900" height="760" fill="#f6d8a8"/>'
                            + "".join(f'<rect x="{x}" y="0" width="24" height="760" fill="#e8c28a"/>' for x in range(150, 1900, 320))
                            + "".join(f'<rect x="{x}" y="80" width="180" height="120" rx="12" {s("#a8dadc", 4)}/>' for x in range(230, 1900, 320))),

@@ -22,14 +22,14 @@ public static class CelebrationTemplates
     private static GameObject BuildPiece()
     {
         var go = new GameObject("GameOverPiece", ui: true);
-        ((RectTransform)go.transform).sizeDelta = new Vector2(56, 56);
+        ((RectTransform)go.transform).sizeDelta = new Vector2(84, 84);
         var img = go.AddComponent<Image>();
         img.raycastTarget = false;
         var body = go.AddComponent<Rigidbody2D>();
         body.mass = 0.01f;
         body.gravityScale = 100f;
         var box = go.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(50, 50);
+        box.size = new Vector2(76, 76);
         go.AddComponent<CelebrationPiece>();
         return go;
     }
@@ -72,7 +72,7 @@ public sealed class CelebrationPiece : Behaviour
         {
             img.sprite = Resources.Load<Sprite>(look);
             img.color = look == "UI/confetti" ? Tints[Random.Range(0, Tints.Length)] : Color.white;
-            if (look == "UI/confetti") ((RectTransform)transform).sizeDelta = new Vector2(34, 50);
+            if (look == "UI/confetti") ((RectTransform)transform).sizeDelta = new Vector2(46, 66);
         }
         if (GetComponent<Rigidbody2D>() is { } body) body.angularVelocity = Random.Range(-360f, 360f);
     }

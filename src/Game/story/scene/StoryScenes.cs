@@ -57,8 +57,7 @@ public static class StoryScenes
         var (cam, canvas) = Backdrop();
         var card = Card(canvas.transform, scene, "即将推出_训练");
         var finish = StoryUi.OrangeButton("BtnFinish", card, new Vector2(560, 170), new Vector2(190, -90), "UI/star_icon", "完成训练", 60);
-        var back = StoryUi.OrangeButton("BtnBack", card, new Vector2(440, 130), new Vector2(190, -270), "UI/arrow", "返回", 52);
-        back.transform.localScale = new Vector3(1, 1, 1);
+        var back = StoryUi.OrangeButton("BtnBack", card, new Vector2(440, 130), new Vector2(190, -270), "UI/arrow", "返回", 52, flipIcon: true);
         var placeholder = card.gameObject.AddComponent<ComingSoonStage>();
         placeholder.Comic = comic;
         placeholder.RaisesProgress = raisesProgress;
@@ -81,7 +80,7 @@ public static class StoryScenes
     {
         var (_, canvas) = Backdrop();
         var card = Card(canvas.transform, scene, "即将推出_小游戏");
-        var back = StoryUi.OrangeButton("BtnBack", card, new Vector2(500, 150), new Vector2(190, -200), "UI/arrow", "返回", 56);
+        var back = StoryUi.OrangeButton("BtnBack", card, new Vector2(500, 150), new Vector2(190, -200), "UI/arrow", "返回", 56, flipIcon: true);
         back.onClick.AddListener(() => SingletonNormal<SceneMgr>.Instance.LoadNextScene(GameScenes.Entrance));
     }
 
@@ -120,7 +119,8 @@ public sealed class ComingSoonStage : Behaviour
     {
         if (_btnFinish != null) _btnFinish.interactable = false;
         Singleton<AudioManager>.Instance.PlayEffect("闪亮3", false);
-        MessageCenter.DispatchMessage(GameOverEffect.ShowGameOverEffect, null);
+        // The same payload as the uniform stage: the piece routine and a burst from every point.
+        MessageCenter.DispatchMessage(GameOverEffect.ShowGameOverEffect, new MessageEntity(null, 1));
         if (RaisesProgress) Settings.SetInt(StoryScenes.FootballIndex, Settings.GetInt(StoryScenes.FootballIndex, 0) + 1);
         var comic = Comic;
         SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(ComicDelay,

@@ -40,11 +40,12 @@ internal static class StoryUi
     }
 
     /// <summary>A big orange button with an icon before its word.</summary>
-    public static Button OrangeButton(string name, Transform parent, Vector2 size, Vector2 pos, string icon, string textKey, int fontSize = 56)
+    public static Button OrangeButton(string name, Transform parent, Vector2 size, Vector2 pos, string icon, string textKey, int fontSize = 56, bool flipIcon = false)
     {
         var img = Picture(name, parent, "UI/button_orange", size, pos, raycast: true);
         var btn = img.gameObject.AddComponent<Button>();
-        Picture("Icon", img.transform, icon, new Vector2(size.Y * 0.55f, size.Y * 0.55f), new Vector2(-size.X / 2 + size.Y * 0.55f, 4));
+        var ic = Picture("Icon", img.transform, icon, new Vector2(size.Y * 0.55f, size.Y * 0.55f), new Vector2(-size.X / 2 + size.Y * 0.55f, 4));
+        if (flipIcon) ic.transform.localScale = new Vector3(-1, 1, 1);
         Label("Text", img.transform, new Vector2(size.X - size.Y * 1.1f, size.Y - 20), new Vector2(size.Y * 0.3f, 4),
             LanguageLocalization.GetLanguage(textKey) ?? "", fontSize, Color.white);
         return btn;
