@@ -47,13 +47,13 @@ public static class CelebrationTemplates
         ps.startSize = 64f;
         ps.endSizeFactor = 0.2f;
         ps.startColor = Color.Hex("#ffd166");
-        ps.endColor = Color.white.WithAlpha(0f);
+        ps.endColor = Color.Hex("#f77f00").WithAlpha(0f);
         ps.spreadAngle = 360f;
         ps.gravity = -600f;
         ps.radius = 40f;
         ps.bursts.Add(new ParticleSystem.Burst(0f, 60));
-        ps.texture = Resources.Load<Sprite>("UI/sparkle")?.texture;
         ps.destroyWhenDone = true;
+        go.AddComponent<SparkleLook>();
         return go;
     }
 }
@@ -64,7 +64,8 @@ public sealed class CelebrationPiece : Behaviour
     private static readonly string[] Looks = { "Armatures/Aqi/ball", "UI/star_icon", "UI/confetti", "UI/confetti" };
     private static readonly Color[] Tints = { Color.Hex("#e63946"), Color.Hex("#f77f00"), Color.Hex("#ffd166"), Color.Hex("#74b9ff"), Color.Hex("#6ab04c") };
 
-    protected override void Start()
+    // On creation, so no frame shows the piece without its picture.
+    protected override void Awake()
     {
         var look = Looks[Random.Range(0, Looks.Length)];
         var img = GetComponent<Image>();
@@ -75,6 +76,18 @@ public sealed class CelebrationPiece : Behaviour
             if (look == "UI/confetti") ((RectTransform)transform).sizeDelta = new Vector2(46, 66);
         }
         if (GetComponent<Rigidbody2D>() is { } body) body.angularVelocity = Random.Range(-360f, 360f);
+    }
+}
+
+/// <summary>
+/// Gives the sparkle its picture when a copy is made: the template is built at boot, before pictures can be
+/// drawn, so it must not hold one itself.
+/// </summary>
+public sealed class SparkleLook : Behaviour
+{
+    protected override void Awake()
+    {
+        if (GetComponent<ParticleSystem>() is { } ps) ps.texture ??= Resources.Load<Sprite>("UI/sparkle")?.texture;
     }
 }
 
