@@ -31,7 +31,8 @@ public class SequenceTests : GameTestBase
     /// <summary>Taps the intro's skip button whenever it shows, until the intro has hidden itself.</summary>
     private void SkipIntro()
     {
-        var intro = EngineObject.FindObjectOfType<GameStartAnim>()!;
+        var intro = EngineObject.FindObjectOfType<GameStartAnim>();
+        if (intro == null) return;
         for (var guard = 0; intro.gameObject.activeSelf && guard < 2000; guard++)
         {
             if (intro._btnSkip!.gameObject.activeInHierarchy) Tap(IntroSkip);
@@ -391,6 +392,7 @@ public class SequenceTests : GameTestBase
     [InlineData("AimedShot", "小漫画_画面4", 2)]
     [InlineData("PassTraining", "小漫画_画面5", 3)]
     [InlineData("BalancedDiet", "小漫画_画面1", 3)]
+    [InlineData("DribbleTraining", "小漫画_画面2", 3)]
     public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int footballIndexAfter)
     {
         Settings.SetInt("Footballindex", 2);

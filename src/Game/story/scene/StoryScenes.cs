@@ -21,7 +21,10 @@ public static class StoryScenes
         ("BalancedDiet", "小漫画_画面1", true),
     };
 
-    public static readonly string[] MiniGames = { "DribbleTraining", "AimedShot 1", "汉字找茬", "老师批改作业", "miniStopCarSmallGame", "StopCar" };
+    /// <summary>The dribbling run after the course: the same stage, so the same ending, without an intro of its own.</summary>
+    public const string DribbleRun = "DribbleTraining";
+
+    public static readonly string[] MiniGames = { "AimedShot 1", "汉字找茬", "老师批改作业", "miniStopCarSmallGame", "StopCar" };
 
     /// <summary>Soft tints for the comic panels and the skip button, light enough to keep every line readable.</summary>
     public static readonly Color[] PanelColors = { Color.Hex("#ffffff"), Color.Hex("#e3f2ff"), Color.Hex("#fff3d6"), Color.Hex("#e6f7dc"), Color.Hex("#ffe9e4") };
@@ -36,6 +39,7 @@ public static class StoryScenes
             var stage = s;
             SceneManager.Register(stage.Scene, _ => BuildStage(stage.Scene, stage.Comic, stage.RaisesProgress));
         }
+        SceneManager.Register(DribbleRun, _ => BuildStage(DribbleRun, "小漫画_画面2", true));
         foreach (var m in MiniGames)
         {
             var name = m;
@@ -65,7 +69,7 @@ public static class StoryScenes
         finish.onClick.AddListener(placeholder.FinishStage);
         back.onClick.AddListener(() => SingletonNormal<SceneMgr>.Instance.LoadNextScene(GameScenes.StageSelect));
 
-        StageIntros.Build(scene, cam);
+        if (StageIntros.Steps.ContainsKey(scene)) StageIntros.Build(scene, cam);
 
         var endCanvas = SceneKit.Canvas(cam, 100, "GameEndCanvas");
         var endRt = SceneKit.UiObject("GameEnd", endCanvas.transform, Vector2.Zero);
