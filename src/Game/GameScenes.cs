@@ -28,6 +28,7 @@ public static class GameScenes
         foreach (var (name, colour) in Placeholders)
             SceneManager.Register(name, PlaceholderScene.Builder(name, colour));
         StoryScenes.Register();
+        StageScenes.Register();
         StageSelectScenes.Register();
         DribbleScenes.Register();
         DevScenes.RegisterAll();
@@ -53,5 +54,6 @@ public static class GameBoot
         UI_Umeng.Create();
         CaptionBar.Create();
         VideoCardController.BuildView = VideoCardView.Build;
+        Celebration.Create();
     }
 }

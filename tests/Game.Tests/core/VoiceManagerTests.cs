@@ -20,7 +20,11 @@ public class VoiceManagerTests : GameTestBase
     [Fact]
     public void EveryNarrationClipIsLoadedWithItsLength()
     {
-        Assert.Equal(67, Voice._voiceDictionary.Count);
+        // Every line of the narration tables (the subtitle table has one key per clip) has its clip, and no more.
+        var table = new Dictionary<string, string>();
+        LanguageLocalization.Fill(table, Resources.Load<TextAsset>(LanguageLocalization.Subtitle)!.text);
+        Assert.True(table.Count >= 67);
+        Assert.Equal(table.Keys.OrderBy(k => k, StringComparer.Ordinal), Voice._voiceDictionary.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.All(Voice._voiceDictionary, kv => Assert.True(kv.Value.length > 0.2f, kv.Key));
     }
 

@@ -185,8 +185,9 @@ public class StageSelectTests : GameTestBase
     public void BackButtonSwitchesStraightToStageSelectSilently(float timeScale)
     {
         Settings.SetInt("Footballindex", 3);
-        Open("AimedShot");
-        var canvas = EngineObject.FindObjectOfType<Canvas>()!;
+        // A game scene without an intro over it.
+        Open("DribbleTraining");
+        var canvas = GameObject.Find("Canvas")!.GetComponent<Canvas>()!;
         StageSelectBtn.Create(canvas.transform);
         Loop.Step();
         Time.timeScale = timeScale;

@@ -211,6 +211,9 @@ public static class DribbleScenes
 
         // Pause, replay and the way back to stage select.
         CommonUi.CreateGameUI(GameScenes.StageSelect);
+        // The tutorial opens with the stage's intro; the run ends with comic 2.
+        if (course) StageIntros.Build(Tutorial, cam);
+        StageScenes.AddGameEnd(cam);
     }
 
     private static Button RoundButton(Transform canvas, string name, string sprite, Vector2 at, string labelKey, List<Text> texts)

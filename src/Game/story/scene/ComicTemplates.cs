@@ -1,0 +1,57 @@
+using System.Numerics;
+using AqiFootball.Engine;
+
+namespace AqiFootball.Game;
+
+/// <summary>The five end-of-stage comic screens, registered as templates "Prefabs/小漫画_画面1" … 5.</summary>
+public static class ComicTemplates
+{
+    public const string Folder = "Prefabs/";
+
+    public static void Register()
+    {
+        for (var i = 0; i < GameEnd.Comics.Length; i++)
+        {
+            var n = i + 1;
+            var name = GameEnd.Comics[i].Name;
+            Resources.RegisterPrefab(Folder + name, () => Build(name, $"Comic{n}_Left", $"Comic{n}_Right"));
+        }
+    }
+
+    public static GameObject?[] Templates() => GameEnd.Comics.Select(c => Resources.Load<GameObject>(Folder + c.Name)).ToArray();
+
+    private static GameObject Build(string name, string left, string right)
+    {
+        var root = new GameObject(name, ui: true);
+        var rt = (RectTransform)root.transform;
+        rt.Stretch();
+        var bg = root.AddComponent<Image>();
+        bg.sprite = Resources.Load<Sprite>("UI/sky_backdrop");
+        // The comic covers the stage: taps must not reach it.
+        bg.raycastTarget = true;
+        var anim = root.AddComponent<Game_Animations>();
+        anim.name = name;
+
+        StoryUi.Picture("TitlePlate", rt, "UI/panel_cream", new Vector2(1000, 150), new Vector2(0, 440));
+        anim._txtTitle = StoryUi.Label("TxtTitle", rt, new Vector2(960, 130), new Vector2(0, 444), "", 80, Color.Hex("#1d3557"));
+
+        anim.animationLeft = Panel("LeftPanel", rt, left, new Vector2(-475, -20));
+        anim.animationRight = Panel("RightPanel", rt, right, new Vector2(475, -20));
+        anim.imgs = new[] { anim.animationLeft.GetComponent<Image>()!, anim.animationRight.GetComponent<Image>()! };
+
+        anim._txtCaption = StoryUi.Label("TxtCaption", rt, new Vector2(1400, 120), new Vector2(-150, -430), "", 40, Color.Hex("#1d3557"));
+        anim._btnSkip = StoryUi.SkipButton(rt, new Vector2(780, -440));
+        return root;
+    }
+
+    private static ClipAnimation Panel(string name, Transform parent, string armature, Vector2 pos)
+    {
+        var img = StoryUi.Picture(name, parent, "UI/comic_panel", new Vector2(820, 600), pos);
+        var go = img.gameObject;
+        go.AddComponent<Armature>().armatureName = armature;
+        var clip = go.AddComponent<ClipAnimation>();
+        clip.AddClip(StoryUi.PopIn());
+        go.SetActive(false);
+        return clip;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using AqiFootball.Engine;
+
+namespace AqiFootball.Game;
+
+/// <summary>Small UI pieces shared by the intros, comics and coming-soon cards.</summary>
+internal static class StoryUi
+{
+    public static readonly Color Ink = Color.Hex("#2b2d42");
+
+    public static Text Label(string name, Transform parent, Vector2 size, Vector2 pos, string text, int fontSize, Color? color = null)
+    {
+        var rt = SceneKit.UiObject(name, parent, size, pos);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = color ?? Ink;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    public static Image Picture(string name, Transform parent, string sprite, Vector2 size, Vector2 pos, bool raycast = false)
+    {
+        var rt = SceneKit.UiObject(name, parent, size, pos);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Resources.Load<Sprite>(sprite);
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>The skip button: its picture, and the word from the text table beside the arrows.</summary>
+    public static Button SkipButton(Transform parent, Vector2 pos)
+    {
+        var img = Picture("BtnSkip", parent, "UI/skip_button", new Vector2(300, 138), pos, raycast: true);
+        if (LanguageLocalization.GetSprite("跳过") is { } s) img.sprite = s;
+        var btn = img.gameObject.AddComponent<Button>();
+        Label("Text", img.transform, new Vector2(180, 100), new Vector2(-50, 4), LanguageLocalization.GetLanguage("跳过") ?? "", 48);
+        return btn;
+    }
+
+    /// <summary>A big orange button with an icon before its word.</summary>
+    public static Button OrangeButton(string name, Transform parent, Vector2 size, Vector2 pos, string icon, string textKey, int fontSize = 56, bool flipIcon = false)
+    {
+        var img = Picture(name, parent, "UI/button_orange", size, pos, raycast: true);
+        var btn = img.gameObject.AddComponent<Button>();
+        var ic = Picture("Icon", img.transform, icon, new Vector2(size.Y * 0.55f, size.Y * 0.55f), new Vector2(-size.X / 2 + size.Y * 0.55f, 4));
+        if (flipIcon) ic.transform.localScale = new Vector3(-1, 1, 1);
+        Label("Text", img.transform, new Vector2(size.X - size.Y * 1.1f, size.Y - 20), new Vector2(size.Y * 0.3f, 4),
+            LanguageLocalization.GetLanguage(textKey) ?? "", fontSize, Color.white);
+        return btn;
+    }
+
+    /// <summary>An armature on an object of its own, inside a canvas.</summary>
+    public static Armature Bone(string name, Transform parent, string armature, Vector2 pos, Vector2 size)
+    {
+        var rt = SceneKit.UiObject(name, parent, size, pos);
+        var a = rt.gameObject.AddComponent<Armature>();
+        a.armatureName = armature;
+        return a;
+    }
+
+    /// <summary>The "pop in" entry of a panel: from nothing to its size with a little overshoot.</summary>
+    public static AnimationClipData PopIn(float duration = 0.5f) => new()
+    {
+        name = "In",
+        duration = duration,
+        tracks =
+        {
+            new TrackData { path = "", property = "scale", keys = { new KeyframeData { t = 0, v = 0, ease = "OutBack" }, new KeyframeData { t = duration, v = 1 } } },
+        },
+    };
+}

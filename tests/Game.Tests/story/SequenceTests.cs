@@ -1,0 +1,432 @@
+using System.Numerics;
+using AqiFootball.Game;
+
+namespace AqiFootball.Game.Tests;
+
+/// <summary>Stage intros, end-of-stage comics, the celebration and the story-stage placeholders.</summary>
+public class SequenceTests : GameTestBase
+{
+    private static readonly Vector2 IntroSkip = new(960 + 780, 540 + 430);
+    private static readonly Vector2 ComicSkip = new(960 + 780, 540 - 440);
+    private static readonly Vector2 FinishButton = new(960 + 190, 540 + 10 - 90);
+    private static readonly Vector2 BackButton = new(960 + 190, 540 + 10 - 200);
+
+    private static VoiceManager Voice => VoiceManager.Instance!;
+
+    private void Tap(Vector2 pos)
+    {
+        Input.QueuePointerDown(0, pos);
+        Loop.Step();
+        Input.QueuePointerUp(0, pos);
+        Loop.Step();
+    }
+
+    private static GameEnd End => EngineObject.FindObjectOfType<GameEnd>()!;
+
+    private static Game_Animations Comic => End._obj!.GetComponent<Game_Animations>()!;
+
+    private static void RequestComic(string? name)
+        => MessageCenter.DispatchMessage(GameEnd.PlayGameOverAnim, name == null ? null : new MessageEntity("", name));
+
+    /// <summary>Taps the intro's skip button whenever it shows, until the intro has hidden itself.</summary>
+    private void SkipIntro()
+    {
+        var intro = EngineObject.FindObjectOfType<GameStartAnim>();
+        if (intro == null) return;
+        for (var guard = 0; intro.gameObject.activeSelf && guard < 2000; guard++)
+        {
+            if (intro._btnSkip!.gameObject.activeInHierarchy) Tap(IntroSkip);
+            else Loop.Step();
+        }
+        Assert.False(intro.gameObject.activeSelf);
+    }
+
+    /// <summary>Lets the intro start, then puts it away with its pending step, as if the stage had been played.</summary>
+    private void QuietIntro()
+    {
+        Loop.Step();
+        EngineObject.FindObjectOfType<GameStartAnim>()!.gameObject.SetActive(false);
+        SingletonMono<WaitToDoSomething>.Instance.StopAllCoroutines();
+        Voice.StopVoice();
+    }
+
+    // ---------- the comic screen ----------
+
+    [Theory]
+    [InlineData("小漫画_画面1", 0)]
+    [InlineData("小漫画_画面2", 1)]
+    [InlineData("小漫画_画面3", 2)]
+    [InlineData("小漫画_画面4", 3)]
+    [InlineData("小漫画_画面5", 4)]
+    public void ComicRequestCreatesItsTemplateTintsItAndStartsItsLinesAsAList(string comic, int row)
+    {
+        Open("CustomGowns");
+        QuietIntro();
+        var end = End;
+        RequestComic(comic);
+        Loop.Step();
+
+        var anim = Comic;
+        Assert.Equal(comic, anim.name);
+        Assert.Same(end.transform, end._obj!.transform.parent);
+        var tint = anim.imgs[0].color;
+        Assert.Contains(tint, end.colors);
+        Assert.All(anim.imgs, img => Assert.Equal(tint, img.color));
+        Assert.Contains(anim._btnSkip!.GetComponent<Image>()!.color, end.BtnColors);
+
+        var lines = GameEnd.Comics[row].Voices;
+        Assert.Equal(lines[0], Voice._voiceSource!.clip!.name);
+        Assert.Equal(0, Voice._index);
+        StepUntil(() => Voice._voiceSource!.clip?.name == lines[1], 1000);
+        Assert.Equal(1, Voice._index);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("小漫画_画面6")]
+    [InlineData("")]
+    public void UnknownOrMissingComicNameCreatesNothing(string? comic)
+    {
+        Open("BalancedDiet");
+        RequestComic(comic);
+        MessageCenter.DispatchMessage(GameEnd.PlayGameOverAnim, new MessageEntity("", 5));
+        Loop.Run(5);
+        Assert.Null(End._obj);
+        Assert.Empty(EngineObject.FindObjectsOfType<Game_Animations>());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ComicLeavesOnlyWhenPanelsAndNarrationHaveBothEnded(bool panelsFirst)
+    {
+        Open("CustomGowns");
+        QuietIntro();
+        RequestComic("小漫画_画面3");
+        Loop.Step();
+        var anim = Comic;
+        // Hold the narration list where it is: its end is set by hand below.
+        Voice.StopAllCoroutines();
+        Voice.IsFinishEffect = false;
+
+        if (panelsFirst)
+        {
+            StepUntil(() => anim._isAnimFinish, 3000);
+            Loop.Run(120);
+            Assert.Equal("CustomGowns", ActiveScene);
+            Voice.IsFinishEffect = true;
+        }
+        else
+        {
+            Voice.IsFinishEffect = true;
+            Loop.Run(120);
+            Assert.False(anim._isAnimFinish);
+            Assert.Equal("CustomGowns", ActiveScene);
+            StepUntil(() => anim._isAnimFinish, 3000);
+        }
+        StepUntil(() => ActiveScene == "SceneLoading", 3);
+        Assert.False(Voice.IsFinishEffect);
+        StepUntil(() => ActiveScene == "关卡选择");
+    }
+
+    [Fact]
+    public void ComicPanelsFollowEachOther()
+    {
+        Open("PassTraining");
+        QuietIntro();
+        RequestComic("小漫画_画面5");
+        Loop.Step();
+        var anim = Comic;
+        Assert.False(anim.animationLeft!.gameObject.activeSelf);
+        StepUntil(() => anim.animationLeft.gameObject.activeSelf, 120);
+        Assert.Equal("Step", anim._leftBone!.lastAnimationName);
+        Assert.False(anim.animationRight!.gameObject.activeSelf);
+        StepUntil(() => anim.animationRight.gameObject.activeSelf, 2000);
+        Assert.True(anim._rightBone!.isPlaying);
+        Assert.True(anim._leftBone.isPlaying);
+        Assert.False(anim._isAnimFinish);
+    }
+
+    [Fact]
+    public void ComicSkipEndsTheNarrationListAtOnceAndGoesToStageSelect()
+    {
+        Open("AimedShot");
+        SkipIntro();
+        RequestComic("小漫画_画面4");
+        Loop.Run(30);
+        Assert.NotNull(Voice._voiceSource!.clip);
+        Tap(ComicSkip);
+        Assert.Equal(VoiceManager.NoList, Voice._index);
+        Assert.Null(Voice._voiceSource.clip);
+        StepUntil(() => ActiveScene == "SceneLoading", 3);
+        StepUntil(() => ActiveScene == "关卡选择");
+        // No second line starts once the list is ended.
+        Loop.Run(60 * 12);
+        Assert.Null(Voice._voiceSource.clip);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void EmptyColourListsKeepTheComicsOwnColours(bool noColours, bool noButtonColours)
+    {
+        Open("DribbleTrainingCourse");
+        QuietIntro();
+        var end = End;
+        var tint = Color.Hex("#123456");
+        end.colors = noColours ? Array.Empty<Color>() : new[] { tint };
+        end.BtnColors = noButtonColours ? Array.Empty<Color>() : new[] { tint };
+        RequestComic("小漫画_画面2");
+        Loop.Step();
+        var anim = Comic;
+        Assert.All(anim.imgs, img => Assert.Equal(noColours ? Color.white : tint, img.color));
+        Assert.Equal(noButtonColours ? Color.white : tint, anim._btnSkip!.GetComponent<Image>()!.color);
+    }
+
+    [Fact]
+    public void ComicTitleComesFromTheTextTableOfTheLanguage()
+    {
+        LanguageLocalization.SetLanguage("English", true);
+        Open("BalancedDiet");
+        QuietIntro();
+        RequestComic("小漫画_画面1");
+        Loop.Run(3);
+        Assert.Equal("Eat a Balanced Diet", Comic._txtTitle!.text);
+        // Muted Chinese narration: its English line shows under the panels.
+        Assert.Equal(LanguageLocalization.GetSubtitle(GameEnd.Comics[0].Voices[0]), Comic._txtCaption!.text);
+    }
+
+    // ---------- the multi-step comic player ----------
+
+    private GameOverAnim BuildPlayer(string[] voices)
+    {
+        var canvas = Canvas.Create("TestCanvas");
+        var go = new GameObject("Player", ui: true);
+        go.transform.SetParent(canvas.transform, false);
+        var player = go.AddComponent<GameOverAnim>();
+        player._boneArr = voices.Select((_, i) =>
+        {
+            var b = new GameObject("Bone" + i, ui: true);
+            b.transform.SetParent(go.transform, false);
+            b.SetActive(false);
+            return b.AddComponent<Armature>();
+        }).ToArray();
+        foreach (var b in player._boneArr) b.armatureName = "Aqi";
+        player.Voices = voices;
+        player._subtitleKey = voices;
+        var mask = new GameObject("Mask", ui: true);
+        mask.transform.SetParent(go.transform, false);
+        player._mask = mask.AddComponent<Image>();
+        player._mask.color = Color.black.WithAlpha(0);
+        return player;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void MultiStepComicEndsInStageSelectAndRemembersItWasCompleted(int playTimes)
+    {
+        Settings.SetInt("GamePlayTimes", playTimes);
+        Open("关卡选择");
+        var voices = new[] { StageIntros.Steps["PassTraining"][0].Voice, StageIntros.Steps["PassTraining"][1].Voice };
+        var player = BuildPlayer(voices);
+        Loop.Step();
+        Assert.True(player._boneArr[0].gameObject.activeSelf);
+        StepUntil(() => player._index == 1, 1000);
+        Assert.False(player._boneArr[0].gameObject.activeSelf);
+        Assert.True(player._boneArr[1].gameObject.activeSelf);
+        StepUntil(() => ActiveScene == "SceneLoading", 1000);
+        Assert.Contains(GameOverAnim.FinishedLog, Debug.CapturedLines);
+        Assert.Equal(1, Settings.GetInt("GamePlayTimes"));
+        StepUntil(() => ActiveScene == "关卡选择");
+    }
+
+    [Fact]
+    public void StepWithoutItsClipStillEnds()
+    {
+        Open("关卡选择");
+        var player = BuildPlayer(new[] { "no such clip" });
+        Loop.Step();
+        Loop.Run((int)(GameOverAnim.MissingClipSeconds * 60) + 70);
+        Assert.Equal("SceneLoading", ActiveScene);
+    }
+
+    // ---------- stage intros ----------
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Chinese")]
+    public void IntroTypesTheStepsSubtitleOnlyInEnglish(string lang)
+    {
+        LanguageLocalization.SetLanguage(lang, true);
+        Open("BalancedDiet");
+        var intro = EngineObject.FindObjectOfType<GameStartAnim>()!;
+        Loop.Run(200);
+        var expected = lang == "English" ? LanguageLocalization.GetSubtitle(intro.Voices[0]) : "";
+        Assert.False(string.IsNullOrEmpty(LanguageLocalization.GetSubtitle(intro.Voices[0])));
+        Assert.Equal(expected, intro._txtSubtitle!.text);
+    }
+
+    [Fact]
+    public void IntroSkipHidesTheButtonUntilTheNextStepAndCancelsTheStepsOwnFade()
+    {
+        Open("DribbleTrainingCourse");
+        var intro = EngineObject.FindObjectOfType<GameStartAnim>()!;
+        Loop.Step();
+        Assert.True(intro._btnSkip!.gameObject.activeSelf);
+        var stepZero = intro._ac!.length;
+        Tap(IntroSkip);
+        Assert.False(intro._btnSkip.gameObject.activeSelf);
+        Assert.Equal(0, intro._index);
+        var frames = StepUntil(() => intro._index == 1, 120);
+        Assert.InRange(frames, 55, 62);
+        Assert.True(intro._btnSkip.gameObject.activeSelf);
+        Assert.True(intro._boneArr[1].gameObject.activeSelf);
+        Assert.False(intro._boneArr[0].gameObject.activeSelf);
+        // Past the moment step 0 would have faded out by itself: nothing moves on.
+        while (Time.time < stepZero + 0.3f) Loop.Step();
+        Assert.Equal(1, intro._index);
+        Assert.Equal(0f, intro._mask!.color.a, 3);
+    }
+
+    [Fact]
+    public void SkipDuringAStepsOwnFadeMovesOnByOneStep()
+    {
+        Open("DribbleTrainingCourse");
+        var intro = EngineObject.FindObjectOfType<GameStartAnim>()!;
+        StepUntil(() => intro._mask!.color.a > 0.2f, 1000);
+        Tap(IntroSkip);
+        StepUntil(() => intro._index == 1, 120);
+        Loop.Run(150);
+        Assert.Equal(1, intro._index);
+        Assert.True(intro._boneArr[1].gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void SkipInTheLastStepHidesTheIntroAfterTheFade()
+    {
+        Open("PassTraining");
+        var intro = EngineObject.FindObjectOfType<GameStartAnim>()!;
+        Loop.Step();
+        Tap(IntroSkip);
+        StepUntil(() => intro._index == 1, 120);
+        Tap(IntroSkip);
+        Loop.Run(30);
+        Assert.True(intro.gameObject.activeSelf);
+        StepUntil(() => !intro.gameObject.activeSelf, 60);
+        Assert.Null(Voice._voiceSource!.clip);
+        Assert.Equal("PassTraining", ActiveScene);
+    }
+
+    // ---------- celebration ----------
+
+    private static GameOverEffect Effect => EngineObject.FindObjectOfType<GameOverEffect>()!;
+
+    private static List<GameObject> Pieces()
+        => Effect.GetComponentsInChildren<CelebrationPiece>().Select(p => p.gameObject).ToList();
+
+    public static TheoryData<string, string?, int?, int, bool, int> Payloads => new()
+    {
+        // case, Key, Value[0], pieces, sparkle, "particle effect 2" lines
+        { "no entity", null, null, 6, false, 0 },
+        { "key set, 1", "win", 1, 16, false, 2 },
+        { "key set, 0", "win", 0, 8, true, 1 },
+        { "key set, no value", "win", null, 8, false, 1 },
+        { "no key, 1", null, 1, 14, false, 1 },
+        { "no key, other value", null, 7, 6, false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Payloads))]
+    public void CelebrationPayloads(string @case, string? key, int? value, int pieces, bool sparkle, int effect2Lines)
+    {
+        Open("CustomGowns");
+        MessageEntity? me = @case == "no entity" ? null : value == null ? new MessageEntity(key) : new MessageEntity(key, value.Value);
+        MessageCenter.DispatchMessage(GameOverEffect.ShowGameOverEffect, me);
+        Loop.Step();
+        Assert.Equal(sparkle, Effect.GetComponentsInChildren<ParticleSystem>().Any());
+        Loop.Run(120);
+        Assert.Equal(pieces, Pieces().Count);
+        Assert.Equal(sparkle, Debug.CapturedLines.Contains("粒子特效1音效"));
+        Assert.Equal(effect2Lines, Debug.CapturedLines.Count(l => l == "粒子特效2音效"));
+        // Pieces are removed again.
+        Loop.Run(60 * 5);
+        Assert.Empty(Pieces());
+    }
+
+    [Fact]
+    public void PiecesFlyUpToAlternateSidesWithTheirCollidersOff()
+    {
+        Open("CustomGowns");
+        Effect.PlayEffect2(false);
+        Loop.Step();
+        var pieces = Pieces();
+        Assert.Equal(Effect._points.Length, pieces.Count);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var body = pieces[i].GetComponent<Rigidbody2D>()!;
+            Assert.False(pieces[i].GetComponent<BoxCollider2D>()!.enabled);
+            Assert.True(body.velocity.Y > 0);
+            Assert.Equal(i % 2 == 0, body.velocity.X > 0);
+        }
+    }
+
+    [Fact]
+    public void OneCelebrationServesTheWholeRun()
+    {
+        Celebration.Create();
+        Open("CustomGowns");
+        Open("BalancedDiet");
+        Loop.Step();
+        Assert.Single(EngineObject.FindObjectsOfType<GameOverEffect>());
+        Assert.Equal(1, MessageCenter.ListenerCount(GameOverEffect.ShowGameOverEffect));
+        Assert.True(Effect._points.Length >= 6);
+    }
+
+    // ---------- story-stage placeholders ----------
+
+    [Theory]
+    [InlineData("CustomGowns", "小漫画_画面3", 3)]
+    [InlineData("AimedShot", "小漫画_画面4", 2)]
+    [InlineData("PassTraining", "小漫画_画面5", 3)]
+    [InlineData("BalancedDiet", "小漫画_画面1", 3)]
+    public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int footballIndexAfter)
+    {
+        Settings.SetInt("Footballindex", 2);
+        Open(scene);
+        SkipIntro();
+        Tap(FinishButton);
+        Tap(FinishButton);
+        Assert.Equal(footballIndexAfter, Settings.GetInt("Footballindex"));
+        StepUntil(() => End._obj != null, 200);
+        Assert.Equal(comic, Comic.name);
+        Loop.Run(60);
+        Tap(ComicSkip);
+        StepUntil(() => ActiveScene == "关卡选择");
+        Assert.Equal(footballIndexAfter, Settings.GetInt("Footballindex"));
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    [Fact]
+    public void StageCardBackButtonGoesToStageSelect()
+    {
+        Open("PassTraining");
+        SkipIntro();
+        Tap(new Vector2(960 + 190, 540 + 10 - 270));
+        StepUntil(() => ActiveScene == "关卡选择");
+        Assert.Equal(0, Settings.GetInt("Footballindex"));
+    }
+
+    [Theory]
+    [InlineData("汉字找茬")]
+    [InlineData("AimedShot 1")]
+    [InlineData("miniStopCarSmallGame")]
+    public void MiniGameCardLeadsBackToTheEntrance(string scene)
+    {
+        Open(scene);
+        Assert.NotNull(EngineObject.FindObjectOfType<PlaceholderMarker>());
+        Tap(BackButton);
+        StepUntil(() => ActiveScene == "游戏入口");
+    }
+}
