@@ -25,6 +25,8 @@ public class GameOverAnim : Behaviour
 
     protected override void Start()
     {
+        // The steps type their own English lines; the caption bar waits while this screen shows.
+        if (IsPlaySubtitle && _txtSubtitle != null) CaptionBar.Suppress(this, true);
         PlayBoneAnim(FadeOut);
         if (_btnSkip != null)
         {

@@ -26,6 +26,8 @@ public sealed class Game_Animations : Behaviour
 
     protected override void Start()
     {
+        // The comic shows the narration's English line under its panels itself.
+        if (_txtCaption != null) CaptionBar.Suppress(this, true);
         Singleton<UI_ShowAd>.Instance.LoadNShow(0);
         _btnSkip?.onClick.AddListener(OnSkip);
         _leftBone = animationLeft?.GetComponent<Armature>();
