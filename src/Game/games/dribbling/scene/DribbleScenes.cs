@@ -67,9 +67,11 @@ public static class DribbleScenes
     private static GameObject Barrier(string tag, string sprite, bool trigger)
     {
         var root = new GameObject(tag == "jumpobstacle" ? "LowBarrier" : "HighBarrier") { tag = tag };
-        Picture("Far", root.transform, new Vector3(0, DribbleTrainingPlayer.UpperLane, 0), sprite, 3)
-            .transform.localScale = new Vector3(DribbleTrainingPlayer.FarShrink, DribbleTrainingPlayer.FarShrink, 1);
-        Picture("Near", root.transform, new Vector3(0, DribbleTrainingPlayer.LowerLane, 0), sprite, 7);
+        // A chalk line joins the two pieces, so it reads as one barrier across the pitch.
+        Picture("Line", root.transform, new Vector3(0, DribbleTrainingPlayer.LowerLane, 0), "barrier_rope", 1);
+        var far = Picture("Far", root.transform, new Vector3(0, DribbleTrainingPlayer.UpperLane, 0), sprite, 3);
+        far.transform.localScale = new Vector3(1.25f * DribbleTrainingPlayer.FarShrink, 1.25f * DribbleTrainingPlayer.FarShrink, 1);
+        Picture("Near", root.transform, new Vector3(0, DribbleTrainingPlayer.LowerLane, 0), sprite, 7).transform.localScale = new Vector3(1.25f, 1.25f, 1);
         var box = root.AddComponent<BoxCollider2D>();
         box.size = new Vector2(0.5f, 6.2f);
         box.offset = new Vector2(0, -0.1f);
@@ -177,8 +179,9 @@ public static class DribbleScenes
         ui._player = player;
         var texts = new List<Text>();
 
-        ui._slip = RoundButton(canvas.transform, "SlideButton", "slide_button", new Vector2(-760, -300), "DribbleSlideText", texts);
-        ui._jump = RoundButton(canvas.transform, "JumpButton", "jump_button", new Vector2(760, -300), "DribbleJumpText", texts);
+        // Low in the corners, below the near lane, so nothing on the pitch hides behind them.
+        ui._slip = RoundButton(canvas.transform, "SlideButton", "slide_button", new Vector2(-800, -400), "DribbleSlideText", texts, labelX: 250);
+        ui._jump = RoundButton(canvas.transform, "JumpButton", "jump_button", new Vector2(800, -400), "DribbleJumpText", texts, labelX: -250);
 
         var hand = SceneKit.UiObject("ButtonHand", canvas.transform, new Vector2(140, 170));
         hand.gameObject.AddComponent<Image>().sprite = Pic("hand");
@@ -216,13 +219,13 @@ public static class DribbleScenes
         StageScenes.AddGameEnd(cam);
     }
 
-    private static Button RoundButton(Transform canvas, string name, string sprite, Vector2 at, string labelKey, List<Text> texts)
+    private static Button RoundButton(Transform canvas, string name, string sprite, Vector2 at, string labelKey, List<Text> texts, float labelX)
     {
-        var rt = SceneKit.UiObject(name, canvas, new Vector2(250, 250), at);
+        var rt = SceneKit.UiObject(name, canvas, new Vector2(230, 230), at);
         rt.gameObject.AddComponent<Image>().sprite = Pic(sprite);
         var button = rt.gameObject.AddComponent<Button>();
         // The label sits on a cream pill under the button, readable on the grass.
-        var pill = SceneKit.UiObject(labelKey + "Pill", rt, new Vector2(230, 66), new Vector2(0, -160));
+        var pill = SceneKit.UiObject(labelKey + "Pill", rt, new Vector2(230, 66), new Vector2(labelX, -60));
         var pillImg = pill.gameObject.AddComponent<Image>();
         pillImg.sprite = Resources.Load<Sprite>("UI/panel_cream");
         pillImg.raycastTarget = false;
