@@ -18,7 +18,7 @@ public sealed class CaptionBar : Behaviour
     public const int MaxLines = 2;
 
     /// <summary>Narrow enough to leave the bottom corners, where games put their big buttons, uncovered.</summary>
-    public static readonly Vector2 BarSize = new(1200, 190);
+    public static readonly Vector2 BarSize = new(960, 190);
 
     private static readonly List<Behaviour> _suppressors = new();
 

@@ -171,6 +171,7 @@ public sealed class DribbleTrainingPlayer : Behaviour
         DribbleTrainingManager.Instance?.SetBgMove(false);
         _course = true;
         _courseindex++;
+        Debug.Log($"tutorial stop {_courseindex} ({tag}) at frame {Time.frameCount}");
         switch (tag)
         {
             case "jumpobstacle":

@@ -180,8 +180,8 @@ public static class DribbleScenes
         var texts = new List<Text>();
 
         // Low in the corners, below the near lane, so nothing on the pitch hides behind them.
-        ui._slip = RoundButton(canvas.transform, "SlideButton", "slide_button", new Vector2(-800, -400), "DribbleSlideText", texts, labelX: 250);
-        ui._jump = RoundButton(canvas.transform, "JumpButton", "jump_button", new Vector2(800, -400), "DribbleJumpText", texts, labelX: -250);
+        ui._slip = RoundButton(canvas.transform, "SlideButton", "slide_button", new Vector2(-800, -400), "DribbleSlideText", texts, labelX: 200);
+        ui._jump = RoundButton(canvas.transform, "JumpButton", "jump_button", new Vector2(800, -400), "DribbleJumpText", texts, labelX: -200);
 
         var hand = SceneKit.UiObject("ButtonHand", canvas.transform, new Vector2(140, 170));
         hand.gameObject.AddComponent<Image>().sprite = Pic("hand");
