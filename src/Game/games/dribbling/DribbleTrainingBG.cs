@@ -87,5 +87,6 @@ public sealed class DribbleTrainingBG : Behaviour
         if (_goal == null) return;
         _goal.transform.SetParent(transform, true);
         _goal.SetActive(true);
+        Debug.Log($"dribbling goal shown at frame {Time.frameCount}");
     }
 }

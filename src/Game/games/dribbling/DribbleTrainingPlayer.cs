@@ -193,6 +193,7 @@ public sealed class DribbleTrainingPlayer : Behaviour
     {
         if (_finishing) return;
         _finishing = true;
+        Debug.Log($"dribbling finish line reached at frame {Time.frameCount}");
         DribbleTrainingManager.Instance?.SetBgMove(false);
         transform.DOMoveX(7f, 2f).OnComplete(() =>
         {
