@@ -55,5 +55,6 @@ public static class GameBoot
         CaptionBar.Create();
         VideoCardController.BuildView = VideoCardView.Build;
         Celebration.Create();
+        DebugOverlay.Create();
     }
 }

@@ -106,7 +106,8 @@ public class CaptionAndLanguageSceneTests : GameTestBase
         Open(GameScenes.StageSelect);
         Assert.True(Bar.IsVisible);
         var canvas = Bar.GetComponent<Canvas>()!;
-        Assert.All(EngineObject.FindObjectsOfType<Canvas>().Where(c => c != canvas),
+        // Only the developer's F3 overlay may stand above the captions.
+        Assert.All(EngineObject.FindObjectsOfType<Canvas>().Where(c => c != canvas && c.name != DebugOverlay.CanvasName),
             c => Assert.True(c.sortingOrder < canvas.sortingOrder, c.name));
 
         Loop.Run((int)(clip.length * 60) + 30);

@@ -93,7 +93,7 @@ public class VideoCardViewTests : GameTestBase
         var cover = EngineObject.FindObjectOfType<SceneLoader>(true)!.canvas!;
         Assert.True(cardCanvas.sortingOrder < caption.sortingOrder);
         Assert.True(cardCanvas.sortingOrder < cover.sortingOrder);
-        Assert.All(EngineObject.FindObjectsOfType<Canvas>().Where(c => c != cardCanvas && c != caption && c != cover),
+        Assert.All(EngineObject.FindObjectsOfType<Canvas>().Where(c => c != cardCanvas && c != caption && c != cover && c.name != DebugOverlay.CanvasName),
             c => Assert.True(c.sortingOrder < cardCanvas.sortingOrder, c.name));
     }
 }
