@@ -25,8 +25,14 @@ public class SettingsDurabilityTests : IDisposable
                          "--assets", Path.Combine(AppContext.BaseDirectory, "assets") })
                 psi.ArgumentList.Add(a);
             psi.Environment["XDG_DATA_HOME"] = _dir;
+            var before = File.Exists(file) ? File.GetLastWriteTimeUtc(file) : DateTime.MinValue;
             using var p = Process.Start(psi)!;
-            Thread.Sleep(rng.Next(250, 700));
+            // Wait for the game to be writing (however slow its start on this machine), then kill it mid-stream.
+            var waited = Stopwatch.StartNew();
+            while (waited.Elapsed < TimeSpan.FromSeconds(20) && !p.HasExited
+                   && (!File.Exists(file) || File.GetLastWriteTimeUtc(file) == before))
+                Thread.Sleep(5);
+            Thread.Sleep(rng.Next(0, 300));
             try { p.Kill(); } catch (InvalidOperationException) { }
             p.WaitForExit();
 
@@ -45,7 +51,7 @@ public class SettingsDurabilityTests : IDisposable
             last = value;
             Settings.Close();
         }
-        Assert.True(advanced > 50, $"only {advanced} runs got to write settings");
+        Assert.True(advanced > 90, $"only {advanced} runs got to write settings");
     }
 
     public void Dispose()
