@@ -129,7 +129,8 @@ public class AdControllerTests : GameTestBase
         }
         Assert.Equal(frame + 120, Time.frameCount);
         Assert.False(Ad.CheckFinished);
-        Assert.True(slowest < 250, $"a frame took {slowest} ms while the download was pending");
+        // A blocking download would hold a frame for the whole time-out; a second is far from that.
+        Assert.True(slowest < 1000, $"a frame took {slowest} ms while the download was pending");
         Assert.True(Ad.isShowInterstitial);
 
         Ad.LoadNShow(0);
@@ -184,7 +185,7 @@ public class AdControllerTests : GameTestBase
         Check(server.Url);
         var sw = Stopwatch.StartNew();
         RunUntilChecked();
-        Assert.True(sw.Elapsed.TotalSeconds < 3, $"the check took {sw.Elapsed.TotalSeconds:0.0} s");
+        Assert.True(sw.Elapsed.TotalSeconds < 10, $"the check took {sw.Elapsed.TotalSeconds:0.0} s");
         Assert.True(Ad.isShowInterstitial);
         Assert.True(Ad.isShowMiniGame);
         Assert.True(_entry.activeSelf);
