@@ -45,7 +45,8 @@ public static class CommonUi
         panelRoot.Stretch();
         var dim = panelRoot.gameObject.AddComponent<Image>();
         dim.color = Navy.WithAlpha(0.55f);
-        var panel = SceneKit.UiObject("Panel", panelRoot, new Vector2(1160, 720));
+        // A little above the middle, so the English caption bar along the bottom never covers the button words.
+        var panel = SceneKit.UiObject("Panel", panelRoot, new Vector2(1160, 720), new Vector2(0, 60));
         AddImage(panel, "pause_panel");
 
         var title = SceneKit.UiObject("游戏暂停", panel, new Vector2(700, 140), new Vector2(0, 230));
