@@ -171,8 +171,8 @@ public static class CommonUi
         var jing = SceneKit.UiObject("JingGao", panel, new Vector2(110, 110), new Vector2(175, 130));
         wv._jingGao = AddImage(jing, "attention");
 
-        wv._exitBtn = DialogButton("否", panel, "btn_no", NoKey, new Vector2(-230, -245), out wv._exitFallback);
-        wv._continuebtn = DialogButton("是", panel, "btn_yes", YesKey, new Vector2(230, -245), out wv._continueFallback);
+        wv._exitBtn = DialogButton("否", panel, "btn_no", NoKey, new Vector2(-230, -225), out wv._exitFallback);
+        wv._continuebtn = DialogButton("是", panel, "btn_yes", YesKey, new Vector2(230, -225), out wv._continueFallback);
         wv._continueUI = ui.gameObject;
         ui.gameObject.SetActive(false);
 
