@@ -104,8 +104,9 @@ def pause_icon(cx, cy):
 
 
 def reward(label):
-    """The continue dialog's title: a TV with a play sign and the offer (wider for a longer offer)."""
-    tw = min(text_width(label, 76), 1300)
+    """The continue dialog's title: a TV with a play sign and the offer (wider for a longer offer, up to the card)."""
+    # Drawn at its own size inside the 1180-wide dialog card: at most 1080 so it never pokes out; a longer offer narrows.
+    tw = min(text_width(label, 76), 820)
     w, h = int(max(900, tw + 260)), 200
     body = (f'<rect x="6" y="16" width="{w - 12}" height="178" rx="50" fill="{SUN_D}"/>'
             f'<rect x="6" y="6" width="{w - 12}" height="178" rx="50" fill="{SUN}" stroke="{INK}" stroke-width="6"/>'

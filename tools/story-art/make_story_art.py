@@ -170,7 +170,6 @@ def comics():
     p = panel("Comic3_Right", 8.0)
     for i, (x, y) in enumerate([(-280, -150), (-120, -190), (40, -150), (200, -190), (330, -150)]):
         p.prop(f"cone{i}", "cone", x, y + 10, 0.7)
-    p.prop("dots", "dots", 0, 170, 1.0)
     p.aqi("aqi_", -250, FEET - 20, [("Run", 0, 16)], scale=0.85)
     p.key("aqi_root", "x", [(0, -330, "Linear"), (8.0, 330, None)])
     p.key("aqi_root", "y", [(i * 1.0, FEET - 20 + (18 if i % 2 else -12), "InOutSine") for i in range(9)])

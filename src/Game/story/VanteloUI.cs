@@ -9,8 +9,8 @@ namespace AqiFootball.Game;
 public sealed class VanteloUI : Behaviour
 {
     public const string Line1 = "Aqi missed a key shot in an important game";
-    public const string Line2 = "It made him very depressed";
-    public const string Line3 = "Aqi is determined to train hard";
+    public const string Line2 = "It made him very sad";
+    public const string Line3 = "Aqi decides to train really hard";
     public const float TypeSeconds = 4f;
     public const float MenuDelay = 5f;
 

@@ -203,7 +203,7 @@ public class VoiceCaptionTests : GameTestBase
         var seen = new List<string?>();
         VoiceCaption.Changed += l => seen.Add(l?.Text);
         var clip = VoiceManager.Instance!.PlayVoices(Clip)!;
-        Assert.Equal("It made him very depressed", VoiceCaption.Current);
+        Assert.Equal("It made him very sad", VoiceCaption.Current);
         Assert.Equal(clip.length, VoiceCaption.CurrentLine!.Seconds);
         // Sound plays on in a paused game, and so does its caption.
         Time.timeScale = 0;
@@ -211,7 +211,7 @@ public class VoiceCaptionTests : GameTestBase
         Assert.NotNull(VoiceCaption.Current);
         Loop.Run(5);
         Assert.Null(VoiceCaption.Current);
-        Assert.Equal(new[] { "It made him very depressed", null }, seen);
+        Assert.Equal(new[] { "It made him very sad", null }, seen);
     }
 
     [Fact]

@@ -39,7 +39,10 @@ public static class ComicTemplates
         anim.animationRight = Panel("RightPanel", rt, right, new Vector2(475, -20));
         anim.imgs = new[] { anim.animationLeft.GetComponent<Image>()!, anim.animationRight.GetComponent<Image>()! };
 
-        anim._txtCaption = StoryUi.Label("TxtCaption", rt, new Vector2(1400, 120), new Vector2(-150, -430), "", 40, Color.Hex("#1d3557"));
+        // The English line sits on a cream band, as in the intros, so it reads over the pale sky.
+        var band = StoryUi.Picture("CaptionBand", rt, "UI/panel_cream", new Vector2(1460, 170), new Vector2(-150, -430));
+        band.gameObject.SetActive(!LanguageLocalization.IsChinese);
+        anim._txtCaption = StoryUi.Label("TxtCaption", rt, new Vector2(1380, 140), new Vector2(-150, -428), "", 42, Color.Hex("#1d3557"));
         anim._btnSkip = StoryUi.SkipButton(rt, new Vector2(780, -440));
         return root;
     }

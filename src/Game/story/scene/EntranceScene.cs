@@ -102,11 +102,13 @@ public static class EntranceScene
         line.alignment = TextAnchor.MiddleCenter;
         line.raycastTarget = false;
 
-        var skipRt = SceneKit.UiObject("JumpOver", story, new Vector2(300, 138), new Vector2(770, -450));
+        var skipRt = SceneKit.UiObject("JumpOver", story, new Vector2(340, 130), new Vector2(760, -450));
         var skipImg = skipRt.gameObject.AddComponent<Image>();
         skipImg.sprite = Resources.Load<Sprite>("UI/skip_button");
         var skip = skipRt.gameObject.AddComponent<Button>();
-        texts.Add(Label("跳过", skipRt, new Vector2(190, 110), new Vector2(-45, 6), 50, Navy));
+        // The story swaps in the language's skip picture, which carries its word; the label is only for the plain one.
+        if (LanguageLocalization.GetSprite("跳过") == null)
+            texts.Add(Label("跳过", skipRt, new Vector2(190, 110), new Vector2(-45, 6), 50, Navy));
 
         var ui = canvas.gameObject.AddComponent<VanteloUI>();
         ui._openinganimation = storyArm;

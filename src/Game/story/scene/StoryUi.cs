@@ -29,13 +29,16 @@ internal static class StoryUi
         return img;
     }
 
-    /// <summary>The skip button: its picture, and the word from the text table beside the arrows.</summary>
+    /// <summary>The skip button: the language's picture, which carries its word; else the plain one with the word beside the arrows.</summary>
     public static Button SkipButton(Transform parent, Vector2 pos)
     {
-        var img = Picture("BtnSkip", parent, "UI/skip_button", new Vector2(300, 138), pos, raycast: true);
-        if (LanguageLocalization.GetSprite("跳过") is { } s) img.sprite = s;
+        var img = Picture("BtnSkip", parent, "UI/skip_button", new Vector2(340, 130), pos, raycast: true);
+        var localized = LanguageLocalization.GetSprite("跳过");
+        if (localized != null) img.sprite = localized;
         var btn = img.gameObject.AddComponent<Button>();
-        Label("Text", img.transform, new Vector2(180, 100), new Vector2(-50, 4), LanguageLocalization.GetLanguage("跳过") ?? "", 48);
+        // A label over the word already drawn in the picture reads as a blurred double word.
+        if (localized == null)
+            Label("Text", img.transform, new Vector2(180, 100), new Vector2(-50, 4), LanguageLocalization.GetLanguage("跳过") ?? "", 48);
         return btn;
     }
 

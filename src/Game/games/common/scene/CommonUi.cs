@@ -45,7 +45,8 @@ public static class CommonUi
         panelRoot.Stretch();
         var dim = panelRoot.gameObject.AddComponent<Image>();
         dim.color = Navy.WithAlpha(0.55f);
-        var panel = SceneKit.UiObject("Panel", panelRoot, new Vector2(1160, 720));
+        // A little above the middle, so the English caption bar along the bottom never covers the button words.
+        var panel = SceneKit.UiObject("Panel", panelRoot, new Vector2(1160, 720), new Vector2(0, 60));
         AddImage(panel, "pause_panel");
 
         var title = SceneKit.UiObject("游戏暂停", panel, new Vector2(700, 140), new Vector2(0, 230));
@@ -170,8 +171,8 @@ public static class CommonUi
         var jing = SceneKit.UiObject("JingGao", panel, new Vector2(110, 110), new Vector2(175, 130));
         wv._jingGao = AddImage(jing, "attention");
 
-        wv._exitBtn = DialogButton("否", panel, "btn_no", NoKey, new Vector2(-230, -245), out wv._exitFallback);
-        wv._continuebtn = DialogButton("是", panel, "btn_yes", YesKey, new Vector2(230, -245), out wv._continueFallback);
+        wv._exitBtn = DialogButton("否", panel, "btn_no", NoKey, new Vector2(-230, -225), out wv._exitFallback);
+        wv._continuebtn = DialogButton("是", panel, "btn_yes", YesKey, new Vector2(230, -225), out wv._continueFallback);
         wv._continueUI = ui.gameObject;
         ui.gameObject.SetActive(false);
 
