@@ -105,7 +105,7 @@ public sealed class VanteloUI : Behaviour
 
     private void ShowMenu()
     {
-        CaptionBar.Suppress(this, false);
+        // The story's own lines may still be playing after a skip: their captions stay away (see Update).
         _menuCallId++;
         index = 3;
         foreach (var go in _canvas) go?.SetActive(true);
@@ -147,6 +147,16 @@ public sealed class VanteloUI : Behaviour
         _text.DOKill();
         _text.text = "";
         _text.DOText(line, TypeSeconds, richTextEnabled: true);
+    }
+
+    private static readonly string[] StoryClips =
+        { "Aqi在一场重要的比赛错失了关键的射门", "这让他非常沮丧", "气喘吁吁的呼吸声", "Aqi下定决心好好训练" };
+
+    protected override void Update()
+    {
+        // Once the menu shows, captions come back as soon as no story line is playing.
+        if (index == 3 && !(VoiceCaption.CurrentLine is { } line && Array.IndexOf(StoryClips, line.ClipName) >= 0))
+            CaptionBar.Suppress(this, false);
     }
 
     protected override void OnDestroy()

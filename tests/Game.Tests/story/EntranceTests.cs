@@ -171,7 +171,12 @@ public class EntranceTests : GameTestBase
         Ui.OnJumpOver();
         Ui.OnJumpOver();
         Ui.OnJumpOver();
-        VoiceManager.Instance!.PlayVoices("这让他非常沮丧");
+        // The menu shows while the last story line still plays: its caption stays away too.
+        Run(0.5f);
+        Assert.NotNull(VoiceCaption.Current);
+        Assert.False(bar.IsVisible);
+        // Any other narration on the menu gets its caption.
+        VoiceManager.Instance!.PlayVoices("训练运球和反应速度");
         Run(0.5f);
         Assert.True(bar.IsVisible);
     }

@@ -180,8 +180,8 @@ public static class DribbleScenes
         var texts = new List<Text>();
 
         // Low in the corners, below the near lane, so nothing on the pitch hides behind them.
-        ui._slip = RoundButton(canvas.transform, "SlideButton", "slide_button", new Vector2(-800, -400), "DribbleSlideText", texts, labelX: 200);
-        ui._jump = RoundButton(canvas.transform, "JumpButton", "jump_button", new Vector2(800, -400), "DribbleJumpText", texts, labelX: -200);
+        ui._slip = RoundButton(canvas.transform, "SlideButton", "slide_button", new Vector2(-800, -400), "DribbleSlideText", texts, labelX: 190, "label_navy");
+        ui._jump = RoundButton(canvas.transform, "JumpButton", "jump_button", new Vector2(800, -400), "DribbleJumpText", texts, labelX: -190, "label_orange");
 
         var hand = SceneKit.UiObject("ButtonHand", canvas.transform, new Vector2(140, 170));
         hand.gameObject.AddComponent<Image>().sprite = Pic("hand");
@@ -219,19 +219,20 @@ public static class DribbleScenes
         StageScenes.AddGameEnd(cam);
     }
 
-    private static Button RoundButton(Transform canvas, string name, string sprite, Vector2 at, string labelKey, List<Text> texts, float labelX)
+    private static Button RoundButton(Transform canvas, string name, string sprite, Vector2 at, string labelKey, List<Text> texts, float labelX, string labelSprite)
     {
         var rt = SceneKit.UiObject(name, canvas, new Vector2(230, 230), at);
         rt.gameObject.AddComponent<Image>().sprite = Pic(sprite);
         var button = rt.gameObject.AddComponent<Button>();
-        // The label sits on a cream pill under the button, readable on the grass.
-        var pill = SceneKit.UiObject(labelKey + "Pill", rt, new Vector2(230, 66), new Vector2(labelX, -60));
+        // The word sits on a pill of the button's own colour, tucked against it, and is part of the button.
+        var pill = SceneKit.UiObject(labelKey + "Pill", rt, new Vector2(240, 76), new Vector2(labelX, -50));
+        pill.SetAsFirstSibling();
         var pillImg = pill.gameObject.AddComponent<Image>();
-        pillImg.sprite = Resources.Load<Sprite>("UI/panel_cream");
-        pillImg.raycastTarget = false;
-        var label = SceneKit.UiObject(labelKey, pill, new Vector2(230, 66));
+        pillImg.sprite = Pic(labelSprite);
+        var label = SceneKit.UiObject(labelKey, pill, new Vector2(220, 66), new Vector2(0, 4));
         var t = label.gameObject.AddComponent<Text>();
         t.fontSize = 42;
+        t.color = Color.white;
         t.alignment = TextAnchor.MiddleCenter;
         t.raycastTarget = false;
         texts.Add(t);
@@ -283,7 +284,7 @@ public static class DribbleScenes
 
     private static DribbleTrainingNormalProgress ProgressBar(Transform canvas)
     {
-        var track = SceneKit.UiObject("ProgressBar", canvas, new Vector2(940, 86), new Vector2(0, 470));
+        var track = SceneKit.UiObject("ProgressBar", canvas, new Vector2(940, 86), new Vector2(0, 455));
         track.gameObject.AddComponent<Image>().sprite = Pic("bar_track");
         var fill = SceneKit.UiObject("Fill", track, new Vector2(1, 48));
         fill.anchorMin = fill.anchorMax = new Vector2(0, 0.5f);
@@ -292,7 +293,7 @@ public static class DribbleScenes
         var img = fill.gameObject.AddComponent<Image>();
         img.sprite = Pic("bar_fill");
         img.raycastTarget = false;
-        var flag = SceneKit.UiObject("Flag", track, new Vector2(110, 120), new Vector2(480, 30));
+        var flag = SceneKit.UiObject("Flag", track, new Vector2(92, 100), new Vector2(480, 22));
         flag.gameObject.AddComponent<Image>().sprite = Pic("flag");
         var bar = track.gameObject.AddComponent<DribbleTrainingNormalProgress>();
         bar._img = img;
