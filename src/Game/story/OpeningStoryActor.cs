@@ -9,7 +9,9 @@ namespace AqiFootball.Game;
 /// </summary>
 public sealed class OpeningStoryActor : Behaviour
 {
-    public sealed record Cue(string Animation, string? Then, Vector2 Position, float Scale);
+    /// <summary>What Aqi does in a step; <paramref name="ThenAfter"/> seconds after the first animation ends
+    /// (holding its last pose meanwhile), he goes on with <paramref name="Then"/>.</summary>
+    public sealed record Cue(string Animation, string? Then, Vector2 Position, float Scale, float ThenAfter = 0f);
 
     public Armature? _story;
     public Armature? _actor;
@@ -32,7 +34,16 @@ public sealed class OpeningStoryActor : Behaviour
     private void OnActorComplete(string type, ArmatureEventObject e)
     {
         if (_actor == null || _story?.lastAnimationName is not { } step || !_cues.TryGetValue(step, out var cue)) return;
-        if (cue.Then != null && e.animationName == cue.Animation) _actor.Play(cue.Then, -1);
+        if (cue.Then == null || e.animationName != cue.Animation) return;
+        if (cue.ThenAfter <= 0f) { _actor.Play(cue.Then, -1); return; }
+        StartCoroutine(ThenLater(step, cue));
+    }
+
+    private System.Collections.IEnumerator ThenLater(string step, Cue cue)
+    {
+        yield return new WaitForSeconds(cue.ThenAfter);
+        // Only if the story is still on that step (a skip may have moved on).
+        if (_actor != null && _actor.IsAlive && _story?.lastAnimationName == step) _actor.Play(cue.Then!, -1);
     }
 
     protected override void OnDestroy()

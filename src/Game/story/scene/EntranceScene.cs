@@ -89,7 +89,8 @@ public static class EntranceScene
         actor._actor = storyAqi;
         actor._cues = new()
         {
-            ["Step1"] = new("Kick", "Sad", new Vector2(-530, -430), 1.5f),
+            // He watches the ball sail over the bar, and only then hangs his head as the crowd groans.
+            ["Step1"] = new("Kick", "Sad", new Vector2(-530, -430), 1.5f, ThenAfter: 1.4f),
             ["Step2"] = new("Sad", null, new Vector2(-170, -450), 1.6f),
             ["Step3"] = new("Determined", null, new Vector2(-260, -450), 1.6f),
         };
