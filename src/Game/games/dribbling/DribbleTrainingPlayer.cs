@@ -10,7 +10,7 @@ public sealed class DribbleTrainingPlayer : Behaviour
 {
     public const float UpperLane = 2f;
     public const float LowerLane = -2.3f;
-    public const float NearScale = 0.8f;
+    public const float NearScale = 0.92f;
     /// <summary>How much smaller things look in the far lane.</summary>
     public const float FarShrink = 0.88f;
 
