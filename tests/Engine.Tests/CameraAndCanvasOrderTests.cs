@@ -83,15 +83,6 @@ public class CameraAndCanvasOrderTests
         Assert.Same(second, Camera.main);
     }
 
-    private static SpriteRenderer Sprite(string name, int order, Transform? parent = null, int layer = 0)
-    {
-        var go = new GameObject(name) { layer = layer };
-        if (parent != null) go.transform.SetParent(parent, false);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = new Sprite(new Texture2D(10, 10) { name = name }, new Rect(0, 0, 10, 10), new Vector2(0.5f, 0.5f));
-        sr.sortingOrder = order;
-        return sr;
-    }
 
     [Fact]
     public void Target_cameras_draw_by_depth_then_hierarchy_order()
@@ -109,9 +100,9 @@ public class CameraAndCanvasOrderTests
         Painter("second", 0, 8);
         var first = Painter("first", 0, 10);
         first.transform.SetAsFirstSibling();
-        Sprite("on8", 0, layer: 8);
-        Sprite("on9", 0, layer: 9);
-        Sprite("on10", 0, layer: 10);
+        TestSprites.Make("on8", 0, layer: 8);
+        TestSprites.Make("on9", 0, layer: 9);
+        TestSprites.Make("on10", 0, layer: 10);
         var r = new RecordingRenderer();
         FrameRenderer.Render(r);
         var seq = r.Calls.TakeWhile(c => c.what != "clear").Select(c => c.what == "quad" ? c.tex!.name : c.what + " " + c.tex?.name);
@@ -122,11 +113,11 @@ public class CameraAndCanvasOrderTests
     public void Wide_sorting_orders_sort_like_narrow_ones()
     {
         Cam("Main Camera", "MainCamera");
-        Sprite("top", 30000);
-        Sprite("low", -30000);
-        Sprite("mid a", 0);
-        Sprite("mid b", 0);
-        Sprite("low b", -30000);
+        TestSprites.Make("top", 30000);
+        TestSprites.Make("low", -30000);
+        TestSprites.Make("mid a", 0);
+        TestSprites.Make("mid b", 0);
+        TestSprites.Make("low b", -30000);
         var r = new RecordingRenderer();
         FrameRenderer.Render(r);
         Assert.Equal(new[] { "white", "low", "low b", "mid a", "mid b", "top" }, r.Quads);
@@ -163,8 +154,8 @@ public class CameraAndCanvasOrderTests
         var holder = new GameObject("holder");
         var held = Canvas.Create("held", sortingOrder: 1, parent: holder.transform);
         Picture("on held", held.transform);
-        Sprite("sprite in canvas", 0, held.transform);
-        Sprite("world", 0);
+        TestSprites.Make("sprite in canvas", 0, held.transform);
+        TestSprites.Make("world", 0);
 
         var r = new RecordingRenderer();
         FrameRenderer.Render(r);

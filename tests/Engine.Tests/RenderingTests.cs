@@ -26,26 +26,17 @@ public class RenderingTests
         cam.AddComponent<Camera>();
     }
 
-    private static SpriteRenderer Sprite(string name, int order, Transform? parent = null, int layer = 0)
-    {
-        var go = new GameObject(name) { layer = layer };
-        if (parent != null) go.transform.SetParent(parent, false);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = new Sprite(new Texture2D(10, 10) { name = name }, new Rect(0, 0, 10, 10), new Vector2(0.5f, 0.5f));
-        sr.sortingOrder = order;
-        return sr;
-    }
 
     [Fact]
     public void World_sprites_draw_by_sorting_order_then_hierarchy_order()
     {
-        var a = Sprite("a", 1);
-        Sprite("a.child", 0, a.transform);
-        Sprite("b", 0);
-        Sprite("c", -1);
-        Sprite("d", 1);
-        Sprite("hidden", 0).enabled = false;
-        Sprite("other layer", 0, layer: 8);
+        var a = TestSprites.Make("a", 1);
+        TestSprites.Make("a.child", 0, a.transform);
+        TestSprites.Make("b", 0);
+        TestSprites.Make("c", -1);
+        TestSprites.Make("d", 1);
+        TestSprites.Make("hidden", 0).enabled = false;
+        TestSprites.Make("other layer", 0, layer: 8);
         Camera.main!.cullingMask = ~(1 << 8);
         var r = new RecordingRenderer();
         FrameRenderer.Render(r);
@@ -55,7 +46,7 @@ public class RenderingTests
     [Fact]
     public void Sprite_quad_follows_pivot_camera_and_flip()
     {
-        var sr = Sprite("s", 0);
+        var sr = TestSprites.Make("s", 0);
         sr.sprite = new Sprite(new Texture2D(200, 100) { name = "s" }, new Rect(0, 0, 200, 100), new Vector2(0.5f, 0f));
         sr.transform.position = new Vector3(1, 0, 0);
         // Headless screen is 1920 × 1080: 108 pixels per world unit, origin at the centre.
@@ -102,8 +93,8 @@ public class RenderingTests
         painter.cullingMask = 1 << 8;
         var rendered = 0;
         painter.postRender += _ => rendered++;
-        Sprite("brush", 0, layer: 8);
-        Sprite("ball", 0);
+        TestSprites.Make("brush", 0, layer: 8);
+        TestSprites.Make("ball", 0);
         Assert.NotSame(painter, Camera.main);
         var r = new RecordingRenderer();
         FrameRenderer.Render(r);

@@ -43,8 +43,8 @@ public sealed class VideoCardView : Behaviour
 
         var view = card.gameObject.AddComponent<VideoCardView>();
         view.card = card;
-        view.title = Label("VideoCardTitle", panel, new Vector2(760, 120), new Vector2(90, 255), 68, ink);
-        view.tip = Label("VideoCardTip", panel, new Vector2(900, 250), new Vector2(0, 50), 50, ink);
+        view.title = SceneKit.Label("VideoCardTitle", panel, new Vector2(760, 120), new Vector2(90, 255), 68, ink);
+        view.tip = SceneKit.Label("VideoCardTip", panel, new Vector2(900, 250), new Vector2(0, 50), 50, ink);
         view.tip.lineSpacing = 1.15f;
 
         var ring = SceneKit.UiObject("VideoCardRing", panel, new Vector2(210, 210), new Vector2(-380, -225));
@@ -52,9 +52,9 @@ public sealed class VideoCardView : Behaviour
         ringImg.sprite = Resources.Load<Sprite>("UI/countdown_ring");
         if (ringImg.sprite == null) ringImg.color = Color.Hex("#ffd166");
         ringImg.raycastTarget = false;
-        view.number = Label("VideoCardNumber", ring, new Vector2(200, 200), new Vector2(0, 6), 120, ink);
+        view.number = SceneKit.Label("VideoCardNumber", ring, new Vector2(200, 200), new Vector2(0, 6), 120, ink);
 
-        view.countdownLine = Label("VideoCardCountdown", panel, new Vector2(360, 120), new Vector2(-60, -225), 44, Color.Hex("#1d3557"));
+        view.countdownLine = SceneKit.Label("VideoCardCountdown", panel, new Vector2(360, 120), new Vector2(-60, -225), 44, Color.Hex("#1d3557"));
 
         var close = SceneKit.UiObject("VideoCardClose", panel, new Vector2(320, 140), new Vector2(330, -225));
         var closeImg = close.gameObject.AddComponent<Image>();
@@ -63,22 +63,12 @@ public sealed class VideoCardView : Behaviour
         view.closeButton = close.gameObject.AddComponent<Button>();
         view.closeButton.targetGraphic = closeImg;
         view.closeButton.onClick.AddListener(card.Close);
-        view.closeLabel = Label("VideoCardCloseText", close, new Vector2(190, 110), new Vector2(50, 4), 50, Color.white);
+        view.closeLabel = SceneKit.Label("VideoCardCloseText", close, new Vector2(190, 110), new Vector2(50, 4), 50, Color.white);
 
         card.Changed += view.Refresh;
         view.Refresh();
     }
 
-    private static Text Label(string name, Transform parent, Vector2 size, Vector2 pos, int fontSize, Color color)
-    {
-        var rt = SceneKit.UiObject(name, parent, size, pos);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.fontSize = fontSize;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.color = color;
-        t.raycastTarget = false;
-        return t;
-    }
 
     /// <summary>Texts are read on each change, so a card reused after a language switch speaks the new language.</summary>
     public void Refresh()

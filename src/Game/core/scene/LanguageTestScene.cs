@@ -39,7 +39,7 @@ public static class LanguageTestScene
         var ink = Color.Hex("#2b2d42");
 
         var panel = new GameObject("LanguageTestPanel").AddComponent<LanguageTestPanel>();
-        panel.title = Label("Title", canvas.transform, new Vector2(1500, 120), new Vector2(0, 440), 72, ink);
+        panel.title = SceneKit.Label("Title", canvas.transform, new Vector2(1500, 120), new Vector2(0, 440), 72, ink);
 
         var langs = new GameObject("LanguageButtons");
         var group = langs.AddComponent<ToggleGroup>();
@@ -58,7 +58,7 @@ public static class LanguageTestScene
         cardImg.raycastTarget = false;
         var texts = new List<ITextTarget>();
         for (var i = 0; i < NamedTextKeys.Length; i++)
-            texts.Add(Label(NamedTextKeys[i], canvas.transform, new Vector2(760, 110), new Vector2(-400, 110 - i * 140), i == 0 ? 60 : 48, ink));
+            texts.Add(SceneKit.Label(NamedTextKeys[i], canvas.transform, new Vector2(760, 110), new Vector2(-400, 110 - i * 140), i == 0 ? 60 : 48, ink));
         langs.AddComponent<NamedTextLocalizer>()._texts = texts.ToArray();
 
         var skip = SceneKit.UiObject("SkipSprite", canvas.transform, new Vector2(340, 130), new Vector2(470, 140));
@@ -72,7 +72,7 @@ public static class LanguageTestScene
         button.onClick.AddListener(panel.Narrate);
         var speaker = SceneKit.UiObject("Speaker", narrate, new Vector2(84, 84), new Vector2(-140, 4));
         speaker.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/speaker_icon");
-        panel.narrateLabel = Label("NarrateLabel", narrate, new Vector2(270, 110), new Vector2(45, 4), 46, Color.white);
+        panel.narrateLabel = SceneKit.Label("NarrateLabel", narrate, new Vector2(270, 110), new Vector2(45, 4), 46, Color.white);
 
         // Asks the host for a rewarded video, as the continue dialog does; on the desktop that is the tip card.
         var video = SceneKit.UiObject("VideoButton", canvas.transform, new Vector2(380, 140), VideoButtonPos);
@@ -83,7 +83,7 @@ public static class LanguageTestScene
         videoButton.onClick.AddListener(() => HostActivity.Current.Call("ShowVideoAD"));
         var tv = SceneKit.UiObject("TV", video, new Vector2(100, 90), new Vector2(-120, 6));
         tv.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/tv_icon");
-        panel.videoLabel = Label("VideoLabel", video, new Vector2(230, 110), new Vector2(55, 4), 46, Color.white);
+        panel.videoLabel = SceneKit.Label("VideoLabel", video, new Vector2(230, 110), new Vector2(55, 4), 46, Color.white);
 
         // To the entrance, e.g. while a caption shows, to see it stay over the next scene.
         var home = SceneKit.UiObject("HomeButton", canvas.transform, new Vector2(150, 150), HomeButtonPos);
@@ -121,16 +121,6 @@ public static class LanguageTestScene
         panel.named = mgr._imgs;
     }
 
-    private static Text Label(string name, Transform parent, Vector2 size, Vector2 pos, int fontSize, Color color)
-    {
-        var rt = SceneKit.UiObject(name, parent, size, pos);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.fontSize = fontSize;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.color = color;
-        t.raycastTarget = false;
-        return t;
-    }
 
     private static Toggle LanguageToggle(string name, Transform parent, Vector2 pos, string label, ToggleGroup group)
     {
@@ -142,7 +132,7 @@ public static class LanguageTestScene
         badgeImg.sprite = Resources.Load<Sprite>("UI/tick_badge");
         badgeImg.raycastTarget = false;
         // Language names are written in their own language, the same in both modes.
-        Label("Label", rt, new Vector2(240, 110), new Vector2(40, 4), 56, Color.white);
+        SceneKit.Label("Label", rt, new Vector2(240, 110), new Vector2(40, 4), 56, Color.white);
         rt.Find("Label")!.GetComponent<Text>()!.text = label;
         var toggle = rt.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = bg;

@@ -34,6 +34,18 @@ public static class SceneKit
         return rt;
     }
 
+    /// <summary>A centred, non-clickable text of its own rectangle.</summary>
+    public static Text Label(string name, Transform parent, Vector2 size, Vector2 pos, int fontSize, Color color)
+    {
+        var rt = UiObject(name, parent, size, pos);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.fontSize = fontSize;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = color;
+        t.raycastTarget = false;
+        return t;
+    }
+
     /// <summary>A full-screen plain backdrop.</summary>
     public static Image Backdrop(Transform canvas, Color color, string name = "BG")
     {
