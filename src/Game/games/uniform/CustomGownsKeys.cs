@@ -22,7 +22,8 @@ public sealed class CustomGownsKeys : Behaviour
     protected override void Update()
     {
         var m = CustomGownsManager.Instance;
-        if (m == null) return;
+        // Paused: the keys belong to the pause panel.
+        if (m == null || Time.timeScale == 0f) return;
         var confirm = Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return);
         var step = Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.UpArrow) ? -1
             : Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.DownArrow) ? 1 : 0;
@@ -102,7 +103,7 @@ public sealed class CustomGownsKeys : Behaviour
     /// <summary>Pieces or cards that can be taken now, left to right, top to bottom.</summary>
     public static List<CustomGownsPiecesClothes> Draggables() =>
         FindObjectsOfType<CustomGownsPiecesClothes>()
-            .Where(p => p.gameObject.activeInHierarchy && !p.Placed && p.Ready)
+            .Where(p => p.gameObject.activeInHierarchy && !p.Placed && !p.Retired && p.Ready)
             .OrderBy(p => p.transform.position.X).ThenByDescending(p => p.transform.position.Y).ToList();
 
     private static int Wrap(int i, int n) => ((i % n) + n) % n;

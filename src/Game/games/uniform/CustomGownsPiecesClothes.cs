@@ -28,6 +28,8 @@ public sealed class CustomGownsPiecesClothes : Behaviour
     public bool Placed { get; private set; }
     /// <summary>Its slot is known (a card's once its panel has arrived).</summary>
     public bool Ready { get; private set; }
+    /// <summary>Another card of its panel was chosen: it leaves with the panel and can no longer be taken.</summary>
+    public bool Retired { get; private set; }
 
     private SpriteRenderer? _sr;
     private bool _growing;
@@ -74,7 +76,7 @@ public sealed class CustomGownsPiecesClothes : Behaviour
     {
         Singleton<AudioManager>.Instance.PlayEffect("甩动", false);
         transform.DOLocalMoveY(_pos, _time).SetEase(Ease.OutBack);
-        tweener = transform.DORotate(Vector3.Zero, _time).OnComplete(() => { if (this) _isactive = true; });
+        tweener = transform.DORotate(Vector3.Zero, _time).OnComplete(() => { if (this) _isactive = !Retired; });
     }
 
     /// <summary>Slides the card panel away.</summary>
@@ -144,6 +146,10 @@ public sealed class CustomGownsPiecesClothes : Behaviour
         else
         {
             Singleton<AudioManager>.Instance.PlayEffect("放置2", false);
+            // One card per panel: the others leave with it.
+            if (_parent != null)
+                foreach (var other in _parent.GetComponentsInChildren<CustomGownsPiecesClothes>())
+                    if (other != this) { other.Retired = true; other._isactive = false; }
             // The kit is finished the moment the badge is on: stored now, whatever happens next.
             manager?.CardPlaced(this);
         }

@@ -75,6 +75,14 @@ public sealed class CustomGownsSprayGun : Behaviour
         Destroy(gameObject);
     }
 
+    // The loop's sound plays on through a pause: a paused game puts the gun down.
+    protected override void Update()
+    {
+        if (Spraying && Time.timeScale == 0f) Release();
+    }
+
     // A looping spray must never outlive the gun (removed, or the scene left while it sprays).
     protected override void OnDisable() => Release();
+
+    protected override void OnDestroy() => Release();
 }

@@ -30,7 +30,9 @@ public sealed class DrawMask : Behaviour, IPostRenderHandler
     public event DrawHandler? onStartDraw;
     public event DrawHandler? onEndDraw;
     public event DrawHandler? drawing;
-    public Tweener? _tweener;
+    /// <summary>Seconds the gun takes to catch up with the finger (99 % of the way).</summary>
+    public float FollowTime = 0.3f;
+    private Vector3? _follow;
 
     /// <summary>Most brushes one move may place, so a wild pointer jump cannot stall a frame.</summary>
     public int MaxSegments = 240;
@@ -40,7 +42,11 @@ public sealed class DrawMask : Behaviour, IPostRenderHandler
     public Vector2 keyPoint;
     private bool _keyWasHeld;
 
-    protected override void Update() => GetInput();
+    protected override void Update()
+    {
+        GetInput();
+        Follow();
+    }
 
     public void GetInput()
     {
@@ -160,12 +166,17 @@ public sealed class DrawMask : Behaviour, IPostRenderHandler
         activeBrushes.Add(b);
     }
 
-    // The gun follows the finger in world space, whatever space the brushes are placed in.
-    private void MoveHandler(Vector3 world)
+    // The gun follows the finger in world space, whatever space the brushes are placed in. It glides rather than
+    // jumps, and a move restarted every frame never got going, so it closes the gap a little each frame.
+    private void MoveHandler(Vector3 world) => _follow = new Vector3(world.X, world.Y, 0);
+
+    private void Follow()
     {
-        if (!objHandler) return;
-        _tweener?.Kill();
-        _tweener = objHandler!.transform.DOMove(new Vector3(world.X, world.Y, 0), 0.3f);
+        if (_follow is not { } to || !objHandler) return;
+        var t = objHandler!.transform;
+        var k = 1f - MathF.Exp(-Time.deltaTime * 4.6f / MathF.Max(FollowTime, 0.01f));
+        t.position = Vector3.Lerp(t.position, to, k);
+        if (Vector3.DistanceSquared(t.position, to) < 1e-6f) _follow = null;
     }
 
     public void InitBrushes()
@@ -186,5 +197,6 @@ public sealed class DrawMask : Behaviour, IPostRenderHandler
     {
         startDraw = twoPoints = false;
         keyHeld = _keyWasHeld = false;
+        _follow = null;
     }
 }
