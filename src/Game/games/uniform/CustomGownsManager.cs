@@ -109,7 +109,7 @@ public sealed class CustomGownsManager : Behaviour
             if (_jigsawtexiao != null)
             {
                 var fx = Instantiate(_jigsawtexiao);
-                fx.transform.position = _jigsaw != null ? _jigsaw.transform.position : Vector3.Zero;
+                fx.transform.position = _colour != null ? _colour.transform.position : Vector3.Zero;
                 fx.SetActive(true);
             }
         }
@@ -130,7 +130,11 @@ public sealed class CustomGownsManager : Behaviour
         if (_gun != null)
         {
             _gun.gameObject.SetActive(true);
-            if (_gun._particles != null) _gun._particles.startColor = KitColour(_style);
+            if (_gun._particles != null)
+            {
+                _gun._particles.startColor = KitColour(_style);
+                _gun._particles.endColor = KitColour(_style).WithAlpha(0.3f);
+            }
         }
         // The painter runs only now, so dragging pieces never painted the kit.
         if (_painter != null) _painter.enabled = true;

@@ -66,6 +66,7 @@ public sealed class CustomGownsSprayGun : Behaviour
         Debug.Log("喷涂: " + _colourcount);
         var spot = other.gameObject;
         Destroy(other);
+        spot.transform.DOKill();
         spot.transform.DOScale(0f, 0.3f).SetEase(Ease.InBack);
         if (_colourcount < Spots) return;
         var kit = spot.transform.parent?.GetComponent<SpriteRenderer>();

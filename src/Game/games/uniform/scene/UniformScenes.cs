@@ -16,8 +16,11 @@ public static class UniformScenes
     public static readonly Vector3 KitCentre = new(0, -0.35f, 0);
     /// <summary>Where the painter's camera looks: far from anything the main camera shows.</summary>
     public static readonly Vector3 PainterAt = new(60, 0, -10);
-    /// <summary>The paint texture: a fixed size of its own, so a window resize never touches it.</summary>
-    public const int PaintWidth = 480, PaintHeight = 620;
+    /// <summary>
+    /// The paint texture: exactly the kit picture's size (so the kit's mask covers all of it and no mark can stay
+    /// beside the kit), and a fixed size of its own, so a window resize never touches it.
+    /// </summary>
+    public const int PaintWidth = 440, PaintHeight = 620;
 
     public static readonly string[] PieceNames = { "torso", "sleeve_l", "sleeve_r", "shorts", "socks" };
     /// <summary>The pieces' places on the kit, from its centre.</summary>
@@ -33,7 +36,7 @@ public static class UniformScenes
     /// <summary>Card holders of both panels (world, the panel at rest) and the slots on the kit.</summary>
     public static readonly Vector2[] Holders = { new(-6.2f, 1.4f), new(-6.2f, -1.6f), new(6.2f, 1.4f), new(6.2f, -1.6f) };
     public static readonly Vector2 NumberSlot = new(0, 0.55f);
-    public static readonly Vector2 BadgeSlot = new(0.55f, 1.85f);
+    public static readonly Vector2 BadgeSlot = new(0.55f, 1.72f);
 
     public static void RegisterPrefabs()
     {
@@ -180,11 +183,12 @@ public static class UniformScenes
     /// <summary>The jigsaw area: the board with the dashed places, and "拼图" with one slot per piece.</summary>
     private static GameObject JigsawArea()
     {
+        // At the origin, so the set of pieces made inside it keeps its world layout.
         var area = new GameObject("Jigsaw");
-        area.transform.position = KitCentre;
-        Picture("Board", area.transform, new Vector3(0.04f, 0, 0), "board", -10);
+        Picture("Board", area.transform, KitCentre + new Vector3(0.04f, 0, 0), "board", -10);
         var slots = new GameObject("拼图");
         slots.transform.SetParent(area.transform, false);
+        slots.transform.localPosition = KitCentre;
         for (var i = 0; i < Slots.Length; i++)
         {
             var slot = new GameObject("Slot_" + PieceNames[i]);
@@ -276,6 +280,10 @@ public static class UniformScenes
         arm.armatureName = "SprayGun";
         arm.sortingOrder = 20;
         var gun = go.AddComponent<CustomGownsSprayGun>();
+        gun._particles = p;
+        gun._spraygunDB = arm;
+        gun._box = box;
+        gun._circle = reach;
         go.SetActive(false);
         return gun;
     }
