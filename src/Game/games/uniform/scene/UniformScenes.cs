@@ -47,6 +47,7 @@ public static class UniformScenes
         }
         Resources.RegisterPrefab("Prefabs/Uniform/Brush", Brush);
         Resources.RegisterPrefab("Prefabs/Uniform/JigsawFx", JigsawFx);
+        UniformWardrobe.Install();
     }
 
     private static Sprite? Pic(string name) => Resources.Load<Sprite>(Art + name);
