@@ -74,6 +74,7 @@ public sealed class CustomGownsPiecesClothes : Behaviour
     /// <summary>Flies in: up (or down) to its resting height, turning upright; draggable once upright.</summary>
     public void Move()
     {
+        _isactive = false;
         Singleton<AudioManager>.Instance.PlayEffect("甩动", false);
         transform.DOLocalMoveY(_pos, _time).SetEase(Ease.OutBack);
         tweener = transform.DORotate(Vector3.Zero, _time).OnComplete(() => { if (this) _isactive = !Retired; });

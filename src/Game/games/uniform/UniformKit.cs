@@ -47,8 +47,8 @@ public readonly record struct UniformKit(int Style, int Number, int Badge)
     /// <summary>The coloured kit picture of a style (the red one for a style that does not exist).</summary>
     public static Sprite? KitSprite(int style) => Resources.Load<Sprite>(Art + "kit_colour_" + (style is >= 0 and < StyleCount ? style : 0));
 
-    public Sprite? NumberSprite => Resources.Load<Sprite>(Art + "number_" + Numbers[Number]);
-    public Sprite? BadgeSprite => HasBadge ? Resources.Load<Sprite>(Art + Badges[Badge]) : null;
+    public Sprite? NumberSprite() => Number >= 0 && Number < Numbers.Length ? Resources.Load<Sprite>(Art + "number_" + Numbers[Number]) : null;
+    public Sprite? BadgeSprite() => Badge >= 0 && Badge < Badges.Length ? Resources.Load<Sprite>(Art + Badges[Badge]) : null;
 
     // Aqi's parts that are his kit, and the pictures of each style that fit their joints.
     private static readonly string[] KitParts = { "torso", "arm_upper_l", "arm_upper_r", "hips" };

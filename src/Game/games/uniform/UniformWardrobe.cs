@@ -49,8 +49,8 @@ public static class UniformWardrobe
         img.raycastTarget = false;
         // Number and badge where they sit on the big kit, scaled to this one (160 / 440 of it).
         const float k = 160f / 440f * 100f;
-        AddPatch(shirt, "Number", kit.NumberSprite, new Vector2(0, 0.55f) * k, 130 * 160f / 440f);
-        if (kit.HasBadge) AddPatch(shirt, "Badge", kit.BadgeSprite, new Vector2(0.55f, 1.72f) * k, 112 * 160f / 440f);
+        AddPatch(shirt, "Number", kit.NumberSprite(), new Vector2(0, 0.55f) * k, 130 * 160f / 440f);
+        if (kit.HasBadge) AddPatch(shirt, "Badge", kit.BadgeSprite(), new Vector2(0.55f, 1.72f) * k, 112 * 160f / 440f);
         return img;
     }
 
