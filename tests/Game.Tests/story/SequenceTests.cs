@@ -61,7 +61,8 @@ public class SequenceTests : GameTestBase
     [InlineData("小漫画_画面5")]
     public void ComicRequestCreatesItsTemplateTintsItAndStartsItsLinesAsAList(string comic)
     {
-        Open("CustomGowns");
+        // A stage still to come: nothing of its own speaks over the comic's lines.
+        Open("BalancedDiet");
         QuietIntro();
         var end = End;
         RequestComic(comic);
@@ -388,7 +389,6 @@ public class SequenceTests : GameTestBase
     // ---------- story-stage placeholders ----------
 
     [Theory]
-    [InlineData("CustomGowns", "小漫画_画面3", 3)]
     [InlineData("AimedShot", "小漫画_画面4", 2)]
     [InlineData("PassTraining", "小漫画_画面5", 3)]
     [InlineData("BalancedDiet", "小漫画_画面1", 3)]
