@@ -359,3 +359,46 @@ public class UniformTests : UniformTestBase
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 }
+
+public class UniformSceneDataTests : GameTestBase
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void NoPieceOrCardRestsWhereATouchWouldSnapIt(int style)
+    {
+        Open(UniformStage.Row.Scene);
+        var set = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/Uniform/Jigsaw" + style)!);
+        var slots = GameObject.Find("Jigsaw")!.transform.Find("拼图")!;
+        var pieces = set.GetComponentsInChildren<CustomGownsPiecesClothes>(true);
+        Assert.Equal(5, pieces.Count);
+        Assert.Equal(5, pieces.Select(p => p._index).Distinct().Count());
+        foreach (var p in pieces)
+        {
+            var size = p.GetComponent<SpriteRenderer>()!.sprite!.bounds;
+            var home = new Vector2(p.transform.position.X, p._pos);
+            var slot = slots.GetChild(p._index).position;
+            Assert.True(Vector2.Distance(home, new Vector2(slot.X, slot.Y)) > CustomGownsPiecesClothes.PieceSnap + MathF.Max(size.X, size.Y) / 2, p.name);
+        }
+
+        var manager = CustomGownsManager.Instance!;
+        foreach (var panel in new[] { manager._showcards!, manager._selectlabel! })
+        {
+            var cards = panel.GetComponentsInChildren<CustomGownsPiecesClothes>(true);
+            Assert.Equal(4, cards.Count);
+            Assert.All(cards, c => Assert.Same(panel.transform, c.transform.parent!.parent));
+            foreach (var c in cards)
+            {
+                var slot = panel.transform.GetChild(c._index);
+                Assert.Equal("Slot", slot.name);
+                var size = c.GetComponent<SpriteRenderer>()!.sprite!.bounds;
+                // Both measured with the panel at rest (y 0); the card rests at its holder.
+                var home = c.transform.parent!.localPosition;
+                var d = Vector2.Distance(new Vector2(home.X, home.Y + c._pos), new Vector2(slot.localPosition.X, slot.localPosition.Y));
+                Assert.True(d > CustomGownsPiecesClothes.CardSnap + MathF.Max(size.X, size.Y) / 2, c.name);
+            }
+            Assert.Equal(panel == manager._selectlabel, cards.All(c => c.End));
+        }
+    }
+}

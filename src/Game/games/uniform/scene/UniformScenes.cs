@@ -13,7 +13,7 @@ public static class UniformScenes
 {
     private const string Art = "Games/Uniform/";
     public const int PaintLayer = 12;
-    public static readonly Vector3 KitCentre = new(0, -0.35f, 0);
+    public static readonly Vector3 KitCentre = new(0, 0.05f, 0);
     /// <summary>Where the painter's camera looks: far from anything the main camera shows.</summary>
     public static readonly Vector3 PainterAt = new(60, 0, -10);
     /// <summary>
@@ -63,10 +63,11 @@ public static class UniformScenes
         return sr;
     }
 
-    private static BoxCollider2D BoxOf(SpriteRenderer sr, float shrink = 1f)
+    /// <summary>A box the size of the picture, and never smaller than <paramref name="least"/> (small hands, small sleeves).</summary>
+    private static BoxCollider2D BoxOf(SpriteRenderer sr, float least = 0f)
     {
         var box = sr.gameObject.AddComponent<BoxCollider2D>();
-        if (sr.sprite != null) box.size = sr.sprite.bounds * shrink;
+        if (sr.sprite != null) box.size = Vector2.Max(sr.sprite.bounds, new Vector2(least, least));
         return box;
     }
 
@@ -80,7 +81,7 @@ public static class UniformScenes
             var sr = Picture("Piece_" + PieceNames[i], set.transform, new Vector3(home.X, home.Y - FlyInDrop, 0), $"piece_{style}_{PieceNames[i]}", 10);
             sr.transform.localEulerZ = 180;
             sr.transform.localScale = new Vector3(0.5f, 0.5f, 1);
-            BoxOf(sr);
+            BoxOf(sr, least: 2.2f);
             var piece = sr.gameObject.AddComponent<CustomGownsPiecesClothes>();
             piece.PiecesClothes = true;
             piece._index = i;
