@@ -249,6 +249,11 @@ public class UniformTests : UniformTestBase
         GameObject.Find("GameUI")!.GetComponent<Common.GameUI>()!.Pause();
         Loop.Step();
         Assert.Equal(0, Sounding());
+        // Dragging on behind the pause panel paints nothing.
+        var painter = Manager._painter!;
+        var held = Canvas(gun.transform.position + new Vector3(1.1f, -0.2f, 0));
+        MoveTo(held, held + new Vector2(-200, 0), 4);
+        Assert.Empty(painter.activeBrushes);
         Lift(new Vector2(100, 100));
         Tap(TapPoint("ContinueButton"));
 
@@ -381,6 +386,11 @@ public class UniformSceneDataTests : GameTestBase
             var slot = slots.GetChild(p._index).position;
             Assert.True(Vector2.Distance(home, new Vector2(slot.X, slot.Y)) > CustomGownsPiecesClothes.PieceSnap + MathF.Max(size.X, size.Y) / 2, p.name);
         }
+
+        // One main canvas, the frame's, carrying the designer's step bar.
+        var canvases = EngineObject.FindObjectsOfType<Transform>(true).Where(t => t.name == "Canvas").ToList();
+        Assert.Single(canvases);
+        Assert.NotNull(canvases[0].GetComponent<CustomGownsUI>());
 
         var manager = CustomGownsManager.Instance!;
         foreach (var panel in new[] { manager._showcards!, manager._selectlabel! })

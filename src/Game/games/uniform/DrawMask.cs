@@ -92,6 +92,12 @@ public sealed class DrawMask : Behaviour, IPostRenderHandler
         }
         else if (held && startDraw)
         {
+            // The gun was put down under the finger (a pause): the stroke ends there.
+            if (!HandlerSprays())
+            {
+                startDraw = twoPoints = false;
+                return;
+            }
             if (!twoPoints)
             {
                 twoPoints = true;
