@@ -7,6 +7,8 @@ public abstract class GameTestBase : IDisposable
 {
     protected readonly GameLoop Loop;
     protected readonly string TempDir;
+    /// <summary>Pointer and key events as a child makes them, in canvas units.</summary>
+    protected readonly PlayerDriver Driver;
 
     protected GameTestBase()
     {
@@ -19,6 +21,7 @@ public abstract class GameTestBase : IDisposable
         Debug.ClearCaptured();
         GameScenes.RegisterAll();
         Loop = new GameLoop();
+        Driver = new PlayerDriver(Loop);
         GameBoot.Run();
     }
 
