@@ -123,7 +123,7 @@ public class LanguageButtonTests : GameTestBase
     {
         var buttons = Buttons();
         var fired = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => fired = true);
         Debug.ClearCaptured();
         buttons.SetChinese();
         Loop.Run(40);
@@ -137,7 +137,7 @@ public class LanguageButtonTests : GameTestBase
     {
         var buttons = Buttons();
         var fired = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => fired = true);
         Debug.ClearCaptured();
         buttons.SetEnglish();
         Loop.Run(40);

@@ -67,7 +67,7 @@ public class CommonUiTests : GameTestBase
     {
         var ui = OpenPauseScene();
         var delayedDone = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => delayedDone = true);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => delayedDone = true);
         var probe = new GameObject("Probe").AddComponent<Probe>();
         Loop.Step();
         probe.Begin();
@@ -99,8 +99,8 @@ public class CommonUiTests : GameTestBase
     {
         var ui = OpenPauseScene();
         var fired = 0;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.1f, () => fired++);
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(2f, () => fired++);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.1f, () => fired++);
+        Scheduler.WaitForTimeToDo(Scheduler, 2f, () => fired++);
         Tap(PauseButton);
         Debug.ClearCaptured();
         Tap(ReplayButton);

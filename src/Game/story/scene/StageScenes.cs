@@ -135,7 +135,7 @@ public sealed class ComingSoonStage : Behaviour
         MessageCenter.DispatchMessage(GameOverEffect.ShowGameOverEffect, new MessageEntity(null, 1));
         if (RaisesProgress) Settings.SetInt(StageScenes.FootballIndex, Settings.GetInt(StageScenes.FootballIndex, 0) + 1);
         var comic = Comic;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(ComicDelay,
+        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(this, ComicDelay,
             () => MessageCenter.DispatchMessage(GameEnd.PlayGameOverAnim, new MessageEntity("", comic)));
     }
 }
