@@ -159,6 +159,23 @@ public class HierarchyAndTimingTests
     }
 
     [Fact]
+    public void ACancelledLoadIsNeverShownAndLeavesNothingPending()
+    {
+        SceneManager.Register("given up", _ => new GameObject("inside"));
+        var op = SceneManager.LoadSceneAsync("given up")!;
+        op.allowSceneActivation = false;
+        _loop.Run(5);
+        Assert.Equal(1, SceneManager.pendingLoadCount);
+        Assert.True(SceneManager.CancelLoad(op));
+        Assert.False(SceneManager.CancelLoad(op));
+        op.allowSceneActivation = true;
+        _loop.Run(5);
+        Assert.False(op.isDone);
+        Assert.Equal(0, SceneManager.pendingLoadCount);
+        Assert.Null(GameObject.Find("inside"));
+    }
+
+    [Fact]
     public void RectTransformFollowsAnchorsAndParentSize()
     {
         var canvas = Canvas.Create("Canvas");
