@@ -176,6 +176,31 @@ public class HierarchyAndTimingTests
     }
 
     [Fact]
+    public void WorkPostedFromAnotherThreadRunsOnTheGameThreadAtTheNextFrameUnderTheErrorRule()
+    {
+        var game = Environment.CurrentManagedThreadId;
+        var ran = new List<(int Thread, int Frame, string What)>();
+        var other = new Thread(() =>
+        {
+            Assert.False(MainThread.IsCurrent);
+            MainThread.Post(() => ran.Add((Environment.CurrentManagedThreadId, Time.frameCount, "first")));
+            MainThread.Post(() => throw new InvalidOperationException("posted work that fails"));
+            MainThread.Post(() => ran.Add((Environment.CurrentManagedThreadId, Time.frameCount, "made " + new GameObject("made").name)));
+        });
+        other.Start();
+        other.Join();
+        Assert.True(MainThread.IsCurrent);
+        Assert.Empty(ran);
+        Assert.Null(GameObject.Find("made"));
+        _loop.Step();
+        Assert.Equal(new[] { (game, 1, "first"), (game, 1, "made made") }, ran);
+        Assert.NotNull(GameObject.Find("made"));
+        Assert.Equal(1, GameLoop.ExceptionCount);
+        _loop.Run(3);
+        Assert.Equal(2, ran.Count);
+    }
+
+    [Fact]
     public void RectTransformFollowsAnchorsAndParentSize()
     {
         var canvas = Canvas.Create("Canvas");
