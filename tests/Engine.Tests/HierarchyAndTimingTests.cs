@@ -10,7 +10,7 @@ public class HierarchyAndTimingTests
 
     public HierarchyAndTimingTests()
     {
-        EngineRuntime.Reset();
+        EngineRuntime.Reset(keepSceneCatalogue: false);
         _loop = new GameLoop();
     }
 

@@ -10,7 +10,7 @@ public abstract class GameTestBase : IDisposable
 
     protected GameTestBase()
     {
-        EngineRuntime.Reset(seed: 1);
+        EngineRuntime.Reset(seed: 1, keepSceneCatalogue: false);
         TempDir = Path.Combine(Path.GetTempPath(), "aqi-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(TempDir);
         Settings.Open(Path.Combine(TempDir, "settings.json"));

@@ -53,7 +53,12 @@ public static class SceneManager
     /// <summary>Raised after a scene has been built and awoken.</summary>
     public static event Action<Scene>? sceneLoaded;
 
-    public static void Register(string name, Action<Scene> builder) => _catalogue[name] = builder;
+    /// <summary>Adds a scene builder. A name registered twice is a start-up error: the later builder would silently win.</summary>
+    public static void Register(string name, Action<Scene> builder)
+    {
+        if (!_catalogue.TryAdd(name, builder))
+            throw new InvalidOperationException($"scene '{name}' is registered twice");
+    }
 
     public static bool IsRegistered(string name) => _catalogue.ContainsKey(name);
 

@@ -108,7 +108,7 @@ public sealed class Game_Animations : Behaviour
         if (Settings.GetInt("PlayTimes", 0) == 1)
         {
             Settings.SetInt("PlayTimes", 2);
-            SingletonNormal<SceneMgr>.Instance.LoadNextScene("AimedShot 1");
+            SingletonNormal<SceneMgr>.Instance.LoadNextScene(Shooting.ShootingStage.FreePlay.EntryScene);
             return;
         }
         SingletonNormal<SceneMgr>.Instance.LoadNextScene(GameScenes.StageSelect);

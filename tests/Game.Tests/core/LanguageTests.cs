@@ -1,4 +1,5 @@
 using AqiFootball.Game;
+using AqiFootball.Game.Shooting;
 
 namespace AqiFootball.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using AqiFootball.Game;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Tests;
 

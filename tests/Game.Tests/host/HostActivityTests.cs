@@ -1,4 +1,5 @@
 using AqiFootball.Game;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Game;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Tests;
 

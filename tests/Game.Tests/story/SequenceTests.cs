@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Game;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Tests;
 
@@ -53,12 +54,12 @@ public class SequenceTests : GameTestBase
     // ---------- the comic screen ----------
 
     [Theory]
-    [InlineData("小漫画_画面1", 0)]
-    [InlineData("小漫画_画面2", 1)]
-    [InlineData("小漫画_画面3", 2)]
-    [InlineData("小漫画_画面4", 3)]
-    [InlineData("小漫画_画面5", 4)]
-    public void ComicRequestCreatesItsTemplateTintsItAndStartsItsLinesAsAList(string comic, int row)
+    [InlineData("小漫画_画面1")]
+    [InlineData("小漫画_画面2")]
+    [InlineData("小漫画_画面3")]
+    [InlineData("小漫画_画面4")]
+    [InlineData("小漫画_画面5")]
+    public void ComicRequestCreatesItsTemplateTintsItAndStartsItsLinesAsAList(string comic)
     {
         Open("CustomGowns");
         QuietIntro();
@@ -74,7 +75,7 @@ public class SequenceTests : GameTestBase
         Assert.All(anim.imgs, img => Assert.Equal(tint, img.color));
         Assert.Contains(anim._btnSkip!.GetComponent<Image>()!.color, end.BtnColors);
 
-        var lines = GameEnd.Comics[row].Voices;
+        var lines = StageRegistry.ByComic(comic)!.Comic!.Voices;
         Assert.Equal(lines[0], Voice._voiceSource!.clip!.name);
         Assert.Equal(0, Voice._index);
         StepUntil(() => Voice._voiceSource!.clip?.name == lines[1], 1000);
@@ -194,7 +195,7 @@ public class SequenceTests : GameTestBase
         Loop.Run(3);
         Assert.Equal("Eat a Balanced Diet", Comic._txtTitle!.text);
         // Muted Chinese narration: its English line shows under the panels.
-        Assert.Equal(LanguageLocalization.GetSubtitle(GameEnd.Comics[0].Voices[0]), Comic._txtCaption!.text);
+        Assert.Equal(LanguageLocalization.GetSubtitle(StageRegistry.ByComic("小漫画_画面1")!.Comic!.Voices[0]), Comic._txtCaption!.text);
     }
 
     // ---------- the multi-step comic player ----------
@@ -229,7 +230,7 @@ public class SequenceTests : GameTestBase
     {
         Settings.SetInt("GamePlayTimes", playTimes);
         Open("关卡选择");
-        var voices = new[] { StageIntros.Steps["PassTraining"][0].Voice, StageIntros.Steps["PassTraining"][1].Voice };
+        var voices = StageRegistry.ByScene("PassTraining")!.Intro.Select(s => s.Voice).ToArray();
         var player = BuildPlayer(voices);
         Loop.Step();
         Assert.True(player._boneArr[0].gameObject.activeSelf);

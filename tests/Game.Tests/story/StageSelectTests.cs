@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Game;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Tests;
 
@@ -35,7 +36,7 @@ public class StageSelectTests : GameTestBase
     private static float X(Button b) => b.transform.localPosition.X;
 
     private static int CentreStory(VanteloStageSelectUI ui) =>
-        VanteloStageSelectUI.Rows[Array.FindIndex(ui._levelbtns, b => MathF.Abs(X(b)) < 0.01f)].StoryIndex;
+        ui._stages[Array.FindIndex(ui._levelbtns, b => MathF.Abs(X(b)) < 0.01f)].StoryIndex;
 
     private static void AssertRestLook(VanteloStageSelectUI ui)
     {

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using AqiFootball.Engine;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Common;
 
 /// <summary>
 /// The rescue a game offers instead of its lost screen: watch a video to go on. Yes asks the host for a rewarded

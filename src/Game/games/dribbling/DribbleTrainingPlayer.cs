@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Dribbling;
 
 /// <summary>
 /// Aqi in the dribbling stage: lane changes by dragging (or the arrow keys), jump and slide with their
@@ -147,6 +147,7 @@ public sealed class DribbleTrainingPlayer : Behaviour
         Singleton<AudioManager>.Instance.PlayEffect("摔倒", false);
         VoiceManager.Instance?.PlayVoices("哎呀(摔倒)");
         Debug.Log(log);
+        DribbleTrainingManager.Instance?.CountFall();
         DribbleTrainingManager.Instance?._bg?.SetObstacle(true);
         _playerDB?.Play(animation, 1);
         Destroy(obstacle);
@@ -200,7 +201,7 @@ public sealed class DribbleTrainingPlayer : Behaviour
             if (Course)
             {
                 Singleton<AudioManager>.Instance.PlayEffect("闪亮4", false);
-                SceneManager.LoadScene("DribbleTraining");
+                SceneManager.LoadScene(DribblingStage.Row.Scene);
             }
             else
             {

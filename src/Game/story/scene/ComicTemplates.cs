@@ -8,17 +8,20 @@ public static class ComicTemplates
 {
     public const string Folder = "Prefabs/";
 
+    /// <summary>The comic screens by name; screen n shows the armatures "ComicN_Left" and "ComicN_Right".</summary>
+    public static readonly string[] Names = { "小漫画_画面1", "小漫画_画面2", "小漫画_画面3", "小漫画_画面4", "小漫画_画面5" };
+
     public static void Register()
     {
-        for (var i = 0; i < GameEnd.Comics.Length; i++)
+        for (var i = 0; i < Names.Length; i++)
         {
             var n = i + 1;
-            var name = GameEnd.Comics[i].Name;
+            var name = Names[i];
             Resources.RegisterPrefab(Folder + name, () => Build(name, $"Comic{n}_Left", $"Comic{n}_Right"));
         }
     }
 
-    public static GameObject?[] Templates() => GameEnd.Comics.Select(c => Resources.Load<GameObject>(Folder + c.Name)).ToArray();
+    public static GameObject?[] Templates() => Names.Select(n => Resources.Load<GameObject>(Folder + n)).ToArray();
 
     private static GameObject Build(string name, string left, string right)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AqiFootball.Engine;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Common;
 
 /// <summary>
 /// Builders of the shared in-game pieces, so a stage scene places each in one line: the pause bar, the
