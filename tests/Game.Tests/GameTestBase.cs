@@ -34,6 +34,9 @@ public abstract class GameTestBase : IDisposable
 
     protected string ActiveScene => SceneManager.GetActiveScene().name;
 
+    /// <summary>The application's delayed-call scheduler.</summary>
+    protected static WaitToDoSomething Scheduler => SingletonMono<WaitToDoSomething>.Instance;
+
     /// <summary>Steps until the predicate holds; returns the frames it took, or fails after the limit.</summary>
     protected int StepUntil(Func<bool> predicate, int limit = 2000)
     {

@@ -21,6 +21,8 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         public GameObject obj;
         public AudioSource audio;
+        /// <summary>Counts the uses of the player, so a release meant for an earlier sound can tell it is too late.</summary>
+        public int use;
 
         public AudioData(GameObject obj, AudioSource audio) { this.obj = obj; this.audio = audio; }
     }
@@ -117,6 +119,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         {
             if (data.obj == null || !data.obj.IsAlive || data.obj.activeSelf) continue;
             data.obj.SetActive(true);
+            data.use++;
             data.obj.name = clip.name;
             StartPlayer(data.audio, clip, volumeKey, loop);
             if (!loop) StartCoroutine(InitEffectAudio(clip.length, data));
@@ -143,10 +146,14 @@ public sealed class AudioManager : Singleton<AudioManager>
         source.Play();
     }
 
-    /// <summary>Frees a one-shot player once its clip has had its time (scaled), whoever uses the player by then.</summary>
-    public IEnumerator InitEffectAudio(float seconds, AudioData effectAudio)
+    /// <summary>Frees a one-shot player once its clip has had its time (scaled), unless the player has been stopped
+    /// and taken for another sound meanwhile: that sound is not this timer's to end.</summary>
+    public IEnumerator InitEffectAudio(float seconds, AudioData effectAudio) => Release(seconds, effectAudio, effectAudio.use);
+
+    private static IEnumerator Release(float seconds, AudioData effectAudio, int use)
     {
         yield return new WaitForSeconds(seconds);
+        if (effectAudio.use != use) yield break;
         if (effectAudio.obj != null && effectAudio.obj.IsAlive) effectAudio.obj.SetActive(false);
     }
 

@@ -59,7 +59,7 @@ public class GameOverAnim : Behaviour
             Debug.LogWarning($"找不到音频文件 {voice}");
             seconds = MissingClipSeconds;
         }
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(seconds, finishDel);
+        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(this, seconds, finishDel);
         if (!LanguageLocalization.IsChinese && IsPlaySubtitle) PlaySubtitle();
     }
 

@@ -55,7 +55,7 @@ public class CaptionAndLanguageSceneTests : GameTestBase
     {
         var panel = OpenTest(lang);
         var fired = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => fired = true);
         Driver.Tap(Screen(((RectTransform)GameObject.Find(toggle)!.transform).anchoredPosition));
         Loop.Run(60);
         Assert.Same(panel, EngineObject.FindObjectOfType<LanguageTestPanel>());

@@ -202,7 +202,7 @@ public class EntranceTests : GameTestBase
         VisitOnce();
         OpenEntrance();
         var fired = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => fired = true);
         Driver.Tap(Ui._start!);
         Assert.Contains(_audio.Starts, s => s.ClipName == "Level1Button");
         StepUntil(() => ActiveScene == GameScenes.StageSelect, 200);
@@ -239,7 +239,7 @@ public class EntranceTests : GameTestBase
         OpenEntrance();
         var before = Ui;
         var fired = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => fired = true);
         Driver.Tap(GameObject.Find(toggleName)!.GetComponent<Toggle>()!);
         Loop.Step();
         Assert.Equal(chinese, LanguageLocalization.IsChinese);
