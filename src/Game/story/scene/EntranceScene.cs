@@ -124,6 +124,8 @@ public static class EntranceScene
         ui._ribbon = ribbon;
         ui._aqi = aqiButton;
         ui._start = start;
+        // The keyboard's focus starts on the big start button.
+        start.focusPriority = 10;
         ui._canvas = new[] { menu.gameObject, world };
         ui._text = line;
         ui._jumpOver = skip;
