@@ -104,6 +104,7 @@ public static class StageSelectScene
         img.sprite = Resources.Load<Sprite>("UI/grass_backdrop");
         if (img.sprite == null) img.color = Color.Hex("#6ab04c");
         img.raycastTarget = false;
+        rt.gameObject.AddComponent<BleedBackdrop>();
     }
 
     internal static RectTransform Picture(string name, Transform parent, string sprite, Vector2 size, Vector2 position)
