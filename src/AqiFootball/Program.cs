@@ -36,7 +36,11 @@ internal static class Runner
         Debug.OpenFile(Path.Combine(DataFolder.Path, "log.txt"));
         if (o.AssetsDir != null) Resources.Root = Path.GetFullPath(o.AssetsDir);
         if (!Directory.Exists(Resources.Root)) Debug.LogWarning($"assets folder {Resources.Root} not found; running without resources");
-        Settings.Open(o.SettingsFile ?? Settings.DefaultPath);
+        var settingsPath = o.SettingsFile ?? Settings.DefaultPath;
+        var alreadyOpen = false;
+        using var settingsLock = o.ListScenes ? null : ClaimSettings(settingsPath, out alreadyOpen);
+        if (alreadyOpen) return AlreadyOpen;
+        Settings.Open(settingsPath);
         Random.InitState(o.Seed);
         Application.isHeadless = o.Headless;
         GameOptions.Language = o.Lang;
@@ -111,6 +115,31 @@ internal static class Runner
             return 3;
         }
         return 0;
+    }
+
+    /// <summary>Exit code of a second copy started while the game is already running.</summary>
+    public const int AlreadyOpen = 4;
+
+    /// <summary>
+    /// One running copy owns the settings file: a second one (a double click on the icon) would write its own
+    /// stale values over the first one's progress, so it says so and leaves.
+    /// </summary>
+    private static SettingsLock? ClaimSettings(string settingsPath, out bool alreadyOpen)
+    {
+        alreadyOpen = false;
+        switch (SettingsLock.TryAcquire(settingsPath, out var held, out var problem))
+        {
+            case SettingsLock.Outcome.Acquired:
+                return held;
+            case SettingsLock.Outcome.HeldElsewhere:
+                alreadyOpen = true;
+                Debug.Log($"another copy of the game is using {settingsPath}; this one closes");
+                Console.Error.WriteLine("阿奇的足球训练已经打开了。Aqi's Football Training is already open.");
+                return null;
+            default:
+                Debug.LogWarning($"settings lock {SettingsLock.LockPathFor(settingsPath)} not available ({Debug.Escape(problem)}); going on without it");
+                return null;
+        }
     }
 
     private static int RunMonkey(GameLoop loop, int events, int seed)

@@ -60,4 +60,36 @@ public static class Debug
     public static void ClearCaptured() { lock (Gate) _recent.Clear(); }
 
     public static void Flush() { lock (Gate) _file?.Flush(); }
+
+    /// <summary>
+    /// Text from outside the game (a server's answer, a name read from a file) made safe for one log line:
+    /// control and invisible formatting characters escaped, and cut to <paramref name="max"/> characters.
+    /// </summary>
+    public static string Escape(string? text, int max = 200)
+    {
+        if (text == null) return "(none)";
+        var sb = new StringBuilder(Math.Min(text.Length, max) + 16);
+        var i = 0;
+        for (; i < text.Length && sb.Length < max; i++)
+        {
+            var c = text[i];
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    var cat = char.GetUnicodeCategory(c);
+                    if (char.IsControl(c) || cat is System.Globalization.UnicodeCategory.Format
+                            or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator
+                        || (char.IsSurrogate(c) && !(char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                                                && !(char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(text[i - 1]))))
+                        sb.Append("\\u").Append(((int)c).ToString("x4"));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        if (i < text.Length) sb.Append($"…(+{text.Length - i} chars)");
+        return sb.ToString();
+    }
 }
