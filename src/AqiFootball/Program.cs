@@ -15,6 +15,16 @@ catch (OptionsException ex)
     Console.Error.WriteLine($"error: {ex.Message}; {Options.Usage}");
     return 2;
 }
+if (options.Help)
+{
+    Console.WriteLine(Options.HelpText);
+    return 0;
+}
+if (StartupChecks.MissingDisplay(options, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return 1;
+}
 
 try
 {
@@ -78,14 +88,19 @@ internal static class Runner
         GameBoot.Run();
         SceneManager.LoadScene(start);
 
-        if (o.Bench) return Bench.Run(loop, o, script, started);
+        if (!o.Headless) StartupChecks.EnsureFont();
+        if (o.Bench)
+        {
+            var benchCode = Bench.Run(loop, o, script, started);
+            return ScriptFailed(script) ? 1 : benchCode;
+        }
         if (o.Monkey is { } monkeyEvents) return RunMonkey(loop, monkeyEvents, o.Seed);
 
         if (o.Headless)
         {
             Application.isHeadless = true;
             var frame = 0;
-            while (!Application.isQuitting && (o.Frames == null || frame < o.Frames))
+            while (!Application.isQuitting && (o.Frames == null || frame < o.Frames) && script?.Failure == null)
             {
                 frame++;
                 script?.BeforeFrame();
@@ -102,10 +117,11 @@ internal static class Runner
                 ScreenshotPath = o.ScreenshotFile,
                 ScreenshotFrame = o.ScreenshotFrame,
                 BeforeFrame = _ => script?.BeforeFrame(),
-                QuitRequested = () => Application.isQuitting,
+                QuitRequested = () => Application.isQuitting || script?.Failure != null,
             });
             if (code != 0) return code;
         }
+        if (ScriptFailed(script)) return 1;
 
         Settings.Save();
         Debug.Flush();
@@ -115,6 +131,14 @@ internal static class Runner
             return 3;
         }
         return 0;
+    }
+
+    private static bool ScriptFailed(InputScript? script)
+    {
+        if (script?.Failure == null) return false;
+        Debug.LogError(script.Failure);
+        Console.Error.WriteLine($"error: {script.Failure}");
+        return true;
     }
 
     /// <summary>Exit code of a second copy started while the game is already running.</summary>
