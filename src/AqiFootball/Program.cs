@@ -49,7 +49,11 @@ internal static class Runner
         var settingsPath = o.SettingsFile ?? Settings.DefaultPath;
         var alreadyOpen = false;
         using var settingsLock = o.ListScenes ? null : ClaimSettings(settingsPath, out alreadyOpen);
-        if (alreadyOpen) return AlreadyOpen;
+        if (alreadyOpen)
+        {
+            StartupChecks.TellAlreadyOpen(o);
+            return AlreadyOpen;
+        }
         Settings.Open(settingsPath);
         Random.InitState(o.Seed);
         Application.isHeadless = o.Headless;
@@ -158,7 +162,6 @@ internal static class Runner
             case SettingsLock.Outcome.HeldElsewhere:
                 alreadyOpen = true;
                 Debug.Log($"another copy of the game is using {settingsPath}; this one closes");
-                Console.Error.WriteLine("阿奇的足球训练已经打开了。Aqi's Football Training is already open.");
                 return null;
             default:
                 Debug.LogWarning($"settings lock {SettingsLock.LockPathFor(settingsPath)} not available ({Debug.Escape(problem)}); going on without it");

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using AqiFootball.Desktop;
 using AqiFootball.Engine;
 
@@ -85,6 +86,32 @@ public static class StartupChecks
         }
         Say($"font {shipped} is missing or damaged and no other font was found; texts will not show");
     }
+
+    public const string AlreadyOpenText = "阿奇的足球训练已经打开了。Aqi's Football Training is already open.";
+
+    /// <summary>
+    /// Tells a second copy's player that the game is already open: on standard error, and, when it was
+    /// started for a window (a double click on the icon), in a small message box, since nobody reads a terminal then.
+    /// </summary>
+    public static void TellAlreadyOpen(Options o)
+    {
+        try { Console.Error.WriteLine(AlreadyOpenText); } catch (Exception) { /* the box or the log has it */ }
+        if (o.Headless || o.Monkey != null || o.Bench || o.Frames != null || o.ScreenshotFile != null) return;
+        if (MissingDisplay(o, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) != null) return;
+        try
+        {
+            // 0x40: an information box. Blocks until the player closes it.
+            SdlShowSimpleMessageBox(0x40, "阿奇的足球训练 · Aqi's Football Training", AlreadyOpenText, IntPtr.Zero);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        {
+            Debug.Log($"no message box for the second copy: {ex.Message}");
+        }
+    }
+
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_ShowSimpleMessageBox")]
+    private static extern int SdlShowSimpleMessageBox(uint flags, [MarshalAs(UnmanagedType.LPUTF8Str)] string title,
+        [MarshalAs(UnmanagedType.LPUTF8Str)] string message, IntPtr window);
 
     private static byte[]? BuiltInFont()
     {

@@ -38,6 +38,7 @@ public static partial class Settings
     private static int _failures;
     private static long _nextAttemptMs;
     private static int _tempCounter;
+    private static readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
 
     /// <summary>Milliseconds of a monotonic clock, for the pause between retries.</summary>
     internal static Func<long> Clock = () => Environment.TickCount64;
@@ -75,7 +76,18 @@ public static partial class Settings
             _failures = 0;
             _nextAttemptMs = 0;
             RemoveStaleTemporaries(path);
-            var (outcome, snapshot, target) = ReadFile(path);
+            ReadOutcome outcome;
+            Snapshot? snapshot;
+            string target;
+            try
+            {
+                (outcome, snapshot, target) = ReadFile(path);
+            }
+            catch (Exception ex)
+            {
+                // Whatever went wrong, the file may hold progress: treat it as unread, never as damage.
+                (outcome, snapshot, target) = (CannotRead(path, ex), null, path);
+            }
             if (outcome == ReadOutcome.CannotRead)
             {
                 _unread = true;
@@ -103,6 +115,11 @@ public static partial class Settings
     {
         if (!float.IsFinite(value))
         {
+            lock (Gate)
+            {
+                // Said once per key: a slider that computes NaN every frame must not flood the log.
+                if (!_refusedKeys.Add(key)) return;
+            }
             Debug.LogWarning($"settings value '{Debug.Escape(key)}' not stored: {value.ToString(CultureInfo.InvariantCulture)} is not a number the file can keep");
             return;
         }

@@ -237,7 +237,11 @@ public static partial class Settings
     private static void RetryRead()
     {
         if (FilePath == null) { _unread = false; return; }
-        var (outcome, snapshot, target) = ReadFile(FilePath);
+        ReadOutcome outcome;
+        Snapshot? snapshot;
+        string target;
+        try { (outcome, snapshot, target) = ReadFile(FilePath); }
+        catch (Exception ex) { (outcome, snapshot, target) = (CannotRead(FilePath, ex), null, FilePath); }
         if (outcome == ReadOutcome.CannotRead)
         {
             _failures++;
