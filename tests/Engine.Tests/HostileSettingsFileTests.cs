@@ -246,6 +246,24 @@ public class HostileSettingsFileTests : IDisposable
         third!.Dispose();
     }
 
+    [Fact]
+    public void ADeviceAtThePathIsNeitherReadNorMovedNorReplaced()
+    {
+        // A device node of our own (the null device's numbers), never the system's one.
+        var psi = new ProcessStartInfo("mknod") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { FilePath, "c", "1", "3" }) psi.ArgumentList.Add(a);
+        try { using var p = Process.Start(psi)!; p.WaitForExit(); if (p.ExitCode != 0) return; }
+        catch (System.ComponentModel.Win32Exception) { return; } // no mknod, or not allowed here
+        Settings.Open(FilePath);
+        Assert.True(Settings.IsWaitingToRead);
+        Settings.SetInt("Footballindex", 1);
+        Assert.False(Settings.Save());
+        Assert.Single(Directory.GetFileSystemEntries(_dir));
+        Assert.Equal(0, new FileInfo(FilePath).Length);
+        Assert.Contains(Debug.CapturedLines, l => l.Contains("device"));
+        Assert.Equal(1, Settings.GetInt("Footballindex"));
+    }
+
     private byte[] Write(string text) => Write(new UTF8Encoding(false).GetBytes(text));
 
     private byte[] Write(byte[] bytes)

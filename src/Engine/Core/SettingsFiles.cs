@@ -8,8 +8,10 @@ public enum SettingsEntryKind
     Missing,
     /// <summary>A regular file with something in it (possibly reached through a link).</summary>
     File,
-    /// <summary>A directory, a pipe, a device, an empty file: nothing to read.</summary>
+    /// <summary>A directory, a pipe, a link to a device, an empty file: nothing to read; set aside.</summary>
     NotAFile,
+    /// <summary>A device itself: never read, never moved, never replaced.</summary>
+    Device,
 }
 
 /// <param name="Target">The path to read and write: the link's final target when the path is a link.</param>
@@ -47,7 +49,11 @@ public sealed class RealSettingsFiles : ISettingsFiles
     {
         var full = Path.GetFullPath(path);
         FileSystemInfo info = new FileInfo(full);
-        if (info.LinkTarget != null)
+        var isLink = info.LinkTarget != null;
+        // A device node is nothing of ours: renaming it aside or over it (as root) would break the system.
+        if (!isLink && FileType(full) is 0x2000 or 0x6000)
+            return new SettingsEntry(SettingsEntryKind.Device, 0, full, "a device");
+        if (isLink)
         {
             var target = info.ResolveLinkTarget(returnFinalTarget: true);
             // A dangling link holds nothing; the first save puts a file in its place.
@@ -64,6 +70,25 @@ public sealed class RealSettingsFiles : ISettingsFiles
         if (file.Length == 0) return new SettingsEntry(SettingsEntryKind.NotAFile, 0, full, "empty, or not a regular file");
         return new SettingsEntry(SettingsEntryKind.File, file.Length, file.FullName, "a file");
     }
+
+    /// <summary>The S_IFMT bits of the entry (0x8000 a regular file, 0x2000 a character device...), or -1 when unknown.</summary>
+    private static int FileType(string path)
+    {
+        if (OperatingSystem.IsWindows()) return -1;
+        try
+        {
+            // The runtime's own stat shim; its record starts with two 32-bit fields, flags then mode.
+            var status = new byte[512];
+            return SystemNativeLStat(path, status) == 0 ? BitConverter.ToInt32(status, 4) & 0xF000 : -1;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        {
+            return -1;
+        }
+    }
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true)]
+    private static extern int SystemNativeLStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] output);
 
     public byte[] Read(string path, int maxBytes)
     {

@@ -41,6 +41,8 @@ public static partial class Settings
                 return (ReadOutcome.Missing, null, path);
             case SettingsEntryKind.NotAFile:
                 return (SetAside(path, null, entry.Description), null, path);
+            case SettingsEntryKind.Device:
+                return (CannotRead(path, new IOException("it is a device, not a settings file; nothing is saved over it")), null, path);
         }
         if (entry.Length > MaxFileBytes)
             return (SetAside(path, null, $"larger than {MaxFileBytes / 1024} KiB ({entry.Length} bytes)"), null, path);
