@@ -51,9 +51,10 @@ internal static class Runner
         using var settingsLock = o.ListScenes ? null : ClaimSettings(settingsPath, out alreadyOpen);
         if (alreadyOpen)
         {
-            StartupChecks.TellAlreadyOpen(o);
+            StartupChecks.TellAlreadyOpen(o, settingsPath);
             return AlreadyOpen;
         }
+        if (settingsLock != null) SecondCopy.TakeRequest(settingsPath); // a request left by a copy that gave up
         Settings.Open(settingsPath);
         Random.InitState(o.Seed);
         Application.isHeadless = o.Headless;
@@ -120,7 +121,11 @@ internal static class Runner
                 MaxFrames = o.Frames,
                 ScreenshotPath = o.ScreenshotFile,
                 ScreenshotFrame = o.ScreenshotFrame,
-                BeforeFrame = _ => script?.BeforeFrame(),
+                BeforeFrame = f =>
+                {
+                    script?.BeforeFrame();
+                    if (f % 30 == 0 && SecondCopy.TakeRequest(settingsPath)) SecondCopy.BringWindowForward();
+                },
                 QuitRequested = () => Application.isQuitting || script?.Failure != null,
             });
             if (code != 0) return code;

@@ -90,14 +90,18 @@ public static class StartupChecks
     public const string AlreadyOpenText = "阿奇的足球训练已经打开了。Aqi's Football Training is already open.";
 
     /// <summary>
-    /// Tells a second copy's player that the game is already open: on standard error, and, when it was
-    /// started for a window (a double click on the icon), in a small message box, since nobody reads a terminal then.
+    /// Tells a second copy's player that the game is already open. Started for a window (a double click on the
+    /// icon), it first asks the running window to come to the front, and when that one does not answer, says
+    /// so in a small message box, since nobody reads a terminal then. Always on standard error too.
     /// </summary>
-    public static void TellAlreadyOpen(Options o)
+    public static void TellAlreadyOpen(Options o, string settingsPath)
     {
-        try { Console.Error.WriteLine(AlreadyOpenText); } catch (Exception) { /* the box or the log has it */ }
-        if (o.Headless || o.Monkey != null || o.Bench || o.Frames != null || o.ScreenshotFile != null) return;
-        if (MissingDisplay(o, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) != null) return;
+        var forWindow = !(o.Headless || o.Monkey != null || o.Bench || o.Frames != null || o.ScreenshotFile != null)
+                        && MissingDisplay(o, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) == null;
+        var raised = forWindow && SecondCopy.AskToComeForward(settingsPath, TimeSpan.FromSeconds(2));
+        try { Console.Error.WriteLine(raised ? AlreadyOpenText + " (brought to the front)" : AlreadyOpenText); }
+        catch (Exception) { /* the box or the log has it */ }
+        if (!forWindow || raised) return;
         try
         {
             // 0x40: an information box. Blocks until the player closes it.

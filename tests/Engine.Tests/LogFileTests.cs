@@ -26,6 +26,23 @@ public class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void TwoWritersOfOneFileDoNotOverwriteEachOther()
+    {
+        // A second copy of the game on its way out logs to the same file as the running one.
+        var path = Path.Combine(_dir, "log.txt");
+        using var first = new LogFile(path);
+        using var second = new LogFile(path);
+        for (var i = 0; i < 50; i++)
+        {
+            first.WriteLine($"first {i}");
+            second.WriteLine($"second {i}");
+        }
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(100, lines.Length);
+        Assert.Equal("second 49", lines[^1]);
+    }
+
+    [Fact]
     public void AFolderDeletedUnderTheGameIsMadeAgain()
     {
         var folder = Path.Combine(_dir, "data");

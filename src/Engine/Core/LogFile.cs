@@ -14,6 +14,7 @@ public sealed class LogFile : IDisposable
     private readonly object _gate = new();
     private readonly Func<long> _clock;
     private StreamWriter? _writer;
+    private FileStream? _stream;
     private long _length;
     private long _retryAtMs;
     private bool _complained;
@@ -50,6 +51,8 @@ public sealed class LogFile : IDisposable
                     if (!File.Exists(Path)) { Close(); if (!Reopen()) { Dropped++; return; } }
                 }
                 var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+                // Another process (a second copy on its way out) may have appended: write after it, not over it.
+                _length = _stream!.Seek(0, SeekOrigin.End);
                 if (_length > 0 && _length + bytes > MaxBytes) Rotate();
                 if (_writer == null) { Dropped++; return; }
                 _writer.Write(line);
@@ -83,6 +86,7 @@ public sealed class LogFile : IDisposable
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
             var fs = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
             _writer = new StreamWriter(fs, new UTF8Encoding(false));
+            _stream = fs;
             _length = fs.Length;
             _retryAtMs = 0;
             if (_complained)
@@ -126,6 +130,7 @@ public sealed class LogFile : IDisposable
     {
         var w = _writer;
         _writer = null;
+        _stream = null;
         if (w == null) return;
         try { w.Dispose(); }
         catch (Exception)

@@ -94,6 +94,33 @@ public class StartupTests : GameTestBase
     }
 
     [Fact]
+    public void ASecondCopyIsAnsweredOnlyByARunningWindowThatTakesItsRequest()
+    {
+        var settings = Path.Combine(TempDir, "settings.json");
+        // Nobody answers (a headless or stuck copy): the second one gives up and leaves nothing behind.
+        Assert.False(SecondCopy.AskToComeForward(settings, TimeSpan.FromMilliseconds(300)));
+        Assert.False(File.Exists(SecondCopy.RequestPath(settings)));
+        Assert.False(SecondCopy.TakeRequest(settings));
+
+        // A running window looks twice a second and takes the request once.
+        var taken = 0;
+        using var stop = new CancellationTokenSource();
+        var running = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                if (SecondCopy.TakeRequest(settings)) Interlocked.Increment(ref taken);
+                Thread.Sleep(20);
+            }
+        });
+        Assert.True(SecondCopy.AskToComeForward(settings, TimeSpan.FromSeconds(5)));
+        Thread.Sleep(100);
+        stop.Cancel();
+        running.Wait();
+        Assert.Equal(1, taken);
+    }
+
+    [Fact]
     public void AScriptWaitingForASceneThatNeverComesFailsWithItsName()
     {
         Open(DevScenes.SettingsSoak);
