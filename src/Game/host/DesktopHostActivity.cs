@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using AqiFootball.Engine;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game;
 

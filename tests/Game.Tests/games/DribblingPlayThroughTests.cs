@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Game;
+using AqiFootball.Game.Dribbling;
 
 namespace AqiFootball.Game.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using AqiFootball.Game;
+using AqiFootball.Game.Dribbling;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Tests;
 
@@ -149,7 +151,19 @@ public class DribblingTests : GameTestBase
         Assert.Equal(new[] { "小漫画_画面2" }, comics);
         Assert.Equal(1, Settings.GetInt("Footballindex"));
         Assert.Equal(1, Sounds("胜利"));
+        // A run without a fall: finished, three stars.
+        Assert.Equal(1, Settings.GetInt(StageKeys.Finished("Dribbling")));
+        Assert.Equal(3, Settings.GetInt(StageKeys.BestStars("Dribbling")));
     }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 3)]
+    [InlineData(3, 2)]
+    [InlineData(6, 2)]
+    [InlineData(7, 1)]
+    [InlineData(40, 1)]
+    public void StarsFollowTheFalls(int falls, int stars) => Assert.Equal(stars, DribbleTrainingManager.StarsFor(falls));
 
     [Fact]
     public void TutorialPressesBeforeAStopDoNothingNotEvenASound()

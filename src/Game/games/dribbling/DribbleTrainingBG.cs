@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Dribbling;
 
 /// <summary>
 /// The ground strip (the object named "BG"): lays out 7-unit segments, scrolls them left, and in the run

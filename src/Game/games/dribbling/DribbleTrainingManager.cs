@@ -1,6 +1,7 @@
 using System.Numerics;
+using AqiFootball.Game.Stages;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Dribbling;
 
 /// <summary>The dribbling stage's controller: ground on and off, the drag hint, and the finish.</summary>
 public sealed class DribbleTrainingManager : Behaviour
@@ -17,6 +18,18 @@ public sealed class DribbleTrainingManager : Behaviour
     public Armature? _endDB;
     public Vector3 _tipspos;
     public DribbleTrainingUI? _ui;
+    /// <summary>The stage frame this run reports its result to.</summary>
+    public StageFrame? _frame;
+    /// <summary>Falls in this run; they decide the stars.</summary>
+    public int _falls;
+
+    /// <summary>Stars for a run with this many falls.</summary>
+    public static int StarsFor(int falls) => falls <= 2 ? 3 : falls <= 6 ? 2 : 1;
+
+    public void CountFall()
+    {
+        if (!Course) _falls++;
+    }
 
     protected override void Awake() => Instance = this;
 
@@ -83,18 +96,19 @@ public sealed class DribbleTrainingManager : Behaviour
 
     public void ReachTheFinishLine()
     {
+        _frame?.Result(StarsFor(_falls));
         if (_endDB != null)
         {
             _endDB.transform.parent?.gameObject.SetActive(true);
             _endDB.Play("Greet", 0);
         }
         var wait = SingletonMono<WaitToDoSomething>.Instance;
-        wait.WaitForTimeToDo(1f, () => { if (this) Singleton<AudioManager>.Instance.PlayEffect("闪亮3", false); });
-        wait.WaitForTimeToDo(5f, () =>
+        wait.WaitForTimeToDo(this, 1f, () => { if (this) Singleton<AudioManager>.Instance.PlayEffect("闪亮3", false); });
+        wait.WaitForTimeToDo(this, 5f, () =>
         {
-            if (!this) return;
-            Settings.SetInt("Footballindex", Settings.GetInt("Footballindex") + 1);
-            MessageCenter.DispatchMessage("PLAY_GAMEOVER_ANIM", new MessageEntity("", "小漫画_画面2"));
+            if (!this || _frame == null) return;
+            _frame.RaiseStory();
+            _frame.ShowComic();
         });
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Dribbling;
 
 /// <summary>
 /// Aqi in the dribbling stage: lane changes by dragging (or the arrow keys), jump and slide with their
@@ -111,11 +111,11 @@ public sealed class DribbleTrainingPlayer : Behaviour
                 .Append(figure.DOLocalMoveY(0f, 0.4f));
         }
         var wait = SingletonMono<WaitToDoSomething>.Instance;
-        wait.WaitForTimeToDo(0.1f, () =>
+        wait.WaitForTimeToDo(this, 0.1f, () =>
         {
             if (!this) return;
             _jumpbool = true;
-            wait.WaitForTimeToDo(0.8f, () => { if (this) _jumpbool = false; });
+            wait.WaitForTimeToDo(this, 0.8f, () => { if (this) _jumpbool = false; });
         });
     }
 
@@ -132,7 +132,7 @@ public sealed class DribbleTrainingPlayer : Behaviour
         if (_slipbool) return;
         _playerDB?.Play("Slide", 1);
         _slipbool = true;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.3f + 0.6f, () => { if (this) _slipbool = false; });
+        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(this, 0.3f + 0.6f, () => { if (this) _slipbool = false; });
     }
 
     /// <summary>Every once-played animation that ends (jump, slide, falls) puts Aqi back to running.</summary>
@@ -147,6 +147,7 @@ public sealed class DribbleTrainingPlayer : Behaviour
         Singleton<AudioManager>.Instance.PlayEffect("摔倒", false);
         VoiceManager.Instance?.PlayVoices("哎呀(摔倒)");
         Debug.Log(log);
+        DribbleTrainingManager.Instance?.CountFall();
         DribbleTrainingManager.Instance?._bg?.SetObstacle(true);
         _playerDB?.Play(animation, 1);
         Destroy(obstacle);
@@ -200,7 +201,7 @@ public sealed class DribbleTrainingPlayer : Behaviour
             if (Course)
             {
                 Singleton<AudioManager>.Instance.PlayEffect("闪亮4", false);
-                SceneManager.LoadScene("DribbleTraining");
+                SceneManager.LoadScene(DribblingStage.Row.Scene);
             }
             else
             {

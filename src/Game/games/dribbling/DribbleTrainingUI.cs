@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Dribbling;
 
 /// <summary>The stage's canvas: jump and slide buttons, the tutorial's intro panel and button hints.</summary>
 public sealed class DribbleTrainingUI : Behaviour
@@ -31,7 +31,7 @@ public sealed class DribbleTrainingUI : Behaviour
             _teachingbtn[1]?.onClick.AddListener(() =>
             {
                 Singleton<AudioManager>.Instance.PlayEffect("Level1Button", false);
-                SceneManager.LoadSceneAsync("DribbleTraining");
+                SceneManager.LoadSceneAsync(DribblingStage.Row.Scene);
             });
         }
         _jump?.onClick.AddListener(() => Player?.SetJumpBool());

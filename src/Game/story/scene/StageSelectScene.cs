@@ -1,20 +1,17 @@
 using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
 
 /// <summary>"关卡选择": a sunny pitch, the title, the five stage cards on their line, big page arrows, home.</summary>
 public static class StageSelectScene
 {
-    /// <summary>Per element of <c>_levelbtns</c>: picture, name key and start x (k backward turns bring stage k in).</summary>
-    private static readonly (string Art, string NameKey, float X)[] Cards =
-    {
-        ("stage_shooting", "关卡名称_射门", 1000),
-        ("stage_passing", "关卡名称_传球", -1000),
-        ("stage_diet", "关卡名称_饮食", -500),
-        ("stage_uniform", "关卡名称_球衣", 500),
-        ("stage_dribble", "关卡名称_带球", 0),
-    };
+    /// <summary>The story index of each element of <c>_levelbtns</c>.</summary>
+    public static readonly int[] ButtonOrder = { 2, 3, 4, 1, 0 };
+
+    /// <summary>Where story stage k stands before the start-up turns: k backward turns bring it to the centre.</summary>
+    public static float StartX(int storyIndex) => ((storyIndex + 2) % 5 - 2) * VanteloStageSelectUI.Step;
 
     public static void Build(Scene scene)
     {
@@ -30,9 +27,10 @@ public static class StageSelectScene
 
         var ui = SceneKit.UiObject("VanteloStageSelectUI", root, Vector2.Zero, new Vector2(0, -40));
         var select = ui.gameObject.AddComponent<VanteloStageSelectUI>();
-        var buttons = new Button[Cards.Length];
-        for (var i = 0; i < Cards.Length; i++) buttons[i] = Card(ui, i);
-        select._levelbtns = buttons;
+        var rows = ButtonOrder.Select(k => StageRegistry.StoryStage(k)
+            ?? throw new InvalidOperationException($"stage table: no story stage {k}")).ToArray();
+        select._levelbtns = rows.Select(r => Card(ui, r)).ToArray();
+        select._stages = rows;
 
         // The left arrow brings the left-hand stage in, so it turns forwards.
         select._previouspage = Arrow("PreviousPage", root, -810, flip: true);
@@ -46,12 +44,18 @@ public static class StageSelectScene
         });
     }
 
-    private static Button Card(Transform parent, int i)
+    private static Button Card(Transform parent, StageRow row)
     {
-        var (art, nameKey, x) = Cards[i];
+        var art = row.SelectArt ?? "stage_dribble";
+        var nameKey = row.TitleKey ?? "";
+        var x = StartX(row.StoryIndex);
         var card = Picture("StageBtn " + art, parent, "UI/StageSelect/card", new Vector2(460, 600), new Vector2(x, 0));
         var button = card.gameObject.AddComponent<Button>();
         button.targetGraphic = card.GetComponent<Image>();
+        // Side cards only wait their turn: smaller and behind, never faded as if locked.
+        button.dimWhenDisabled = false;
+        // Only the centre card is live, so this puts the keyboard's focus on it.
+        button.focusPriority = 10;
 
         Picture("Window", card, "UI/StageSelect/" + art, new Vector2(400, 360), new Vector2(0, 90)).GetComponent<Image>()!.raycastTarget = false;
 
@@ -68,10 +72,13 @@ public static class StageSelectScene
         var badge = Picture("Badge", card, "UI/StageSelect/badge", new Vector2(96, 96), new Vector2(-180, 262));
         badge.GetComponent<Image>()!.raycastTarget = false;
         var number = SceneKit.UiObject("Number", badge, new Vector2(90, 90), new Vector2(0, 4)).gameObject.AddComponent<Text>();
-        number.text = (VanteloStageSelectUI.Rows[i].StoryIndex + 1).ToString();
+        number.text = (row.StoryIndex + 1).ToString();
         number.fontSize = 58;
         number.alignment = TextAnchor.MiddleCenter;
         number.raycastTarget = false;
+
+        // What the child has done here, without words: a tick once finished, and the best stars.
+        StageStars.Build(row.Id, card, new Vector2(0, -262), 62, tickAt: new Vector2(180, 262));
         return button;
     }
 

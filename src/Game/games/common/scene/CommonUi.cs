@@ -1,7 +1,7 @@
 using System.Numerics;
 using AqiFootball.Engine;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Common;
 
 /// <summary>
 /// Builders of the shared in-game pieces, so a stage scene places each in one line: the pause bar, the
@@ -66,7 +66,10 @@ public static class CommonUi
             var x = (i - 1) * 340f;
             var b = SceneKit.UiObject(name, panel, new Vector2(240, 240), new Vector2(x, -10));
             AddImage(b, art);
-            b.gameObject.AddComponent<Button>().onClick.AddListener(() => act(ui));
+            var button = b.gameObject.AddComponent<Button>();
+            button.onClick.AddListener(() => act(ui));
+            // Continue is where the keyboard's focus starts on the pause panel.
+            if (i == 0) button.focusPriority = 10;
             Label(name + "Label", panel, key, 56, new Vector2(320, 90), new Vector2(x, -200));
         }
         ui.objUI = panelRoot.gameObject;

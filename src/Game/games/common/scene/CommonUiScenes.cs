@@ -1,7 +1,7 @@
 using System.Numerics;
 using AqiFootball.Engine;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Common;
 
 /// <summary>The developer scene of the shared in-game pieces, reachable only with --scene.</summary>
 public static class CommonUiScenes

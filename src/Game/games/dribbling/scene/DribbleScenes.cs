@@ -1,6 +1,7 @@
 using System.Numerics;
+using AqiFootball.Game.Stages;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Dribbling;
 
 /// <summary>
 /// The dribbling stage's two scenes, "DribbleTrainingCourse" (the guided tutorial) and "DribbleTraining"
@@ -9,12 +10,13 @@ namespace AqiFootball.Game;
 /// </summary>
 public static class DribbleScenes
 {
-    public const string Tutorial = "DribbleTrainingCourse";
-    public const string Run = "DribbleTraining";
+    public static string Tutorial => DribblingStage.Row.TutorialScene!;
+    public static string Run => DribblingStage.Row.Scene;
     private const string Art = "Games/Dribbling/";
     private const float PlayerX = -5.5f;
 
-    public static void Register()
+    /// <summary>Templates the stage copies with Instantiate.</summary>
+    public static void RegisterPrefabs()
     {
         Resources.RegisterPrefab("Prefabs/Dribble/Grassland", Grassland);
         Resources.RegisterPrefab("Prefabs/Dribble/ObstacleFar", () => LaneObstacle(DribbleTrainingPlayer.UpperLane, trigger: true));
@@ -22,8 +24,6 @@ public static class DribbleScenes
         Resources.RegisterPrefab("Prefabs/Dribble/LowBarrier", () => Barrier("jumpobstacle", "hurdle", trigger: true));
         Resources.RegisterPrefab("Prefabs/Dribble/HighBarrier", () => Barrier("slipobstacle", "highbar", trigger: true));
         Resources.RegisterPrefab("Prefabs/Dribble/DragHint", DragHint);
-        SceneManager.Register(Tutorial, _ => Build(course: true));
-        SceneManager.Register(Run, _ => Build(course: false));
     }
 
     private static Sprite? Pic(string name) => Resources.Load<Sprite>(Art + name);
@@ -105,9 +105,10 @@ public static class DribbleScenes
         return goal;
     }
 
-    public static void Build(bool course)
+    /// <summary>Builds the tutorial or the run inside the frame's camera and canvas.</summary>
+    public static void Build(StageContext ctx)
     {
-        var cam = SceneKit.MainCamera(Color.Hex("#74b9ff"));
+        var course = ctx.IsTutorial;
 
         // The ground strip.
         var bgGo = new GameObject("BG");
@@ -172,8 +173,9 @@ public static class DribbleScenes
         var manager = new GameObject("DribbleTrainingManager").AddComponent<DribbleTrainingManager>();
         manager.Course = course;
         manager._Tips = Resources.Load<GameObject>("Prefabs/Dribble/DragHint");
+        manager._frame = ctx.Frame;
 
-        var canvas = SceneKit.Canvas(cam);
+        var canvas = ctx.Canvas;
         var ui = canvas.gameObject.AddComponent<DribbleTrainingUI>();
         ui.Course = course;
         ui._player = player;
@@ -211,12 +213,6 @@ public static class DribbleScenes
             manager._endDB = EndScreen(canvas.transform, texts);
         }
         ui.texts = texts.ToArray();
-
-        // Pause, replay and the way back to stage select.
-        CommonUi.CreateGameUI(GameScenes.StageSelect);
-        // The tutorial opens with the stage's intro; the run ends with comic 2.
-        if (course) StageIntros.Build(Tutorial, cam);
-        StageScenes.AddGameEnd(cam);
     }
 
     private static Button RoundButton(Transform canvas, string name, string sprite, Vector2 at, string labelKey, List<Text> texts, float labelX, string labelSprite)
