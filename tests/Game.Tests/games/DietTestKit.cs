@@ -1,0 +1,118 @@
+using System.Numerics;
+using AqiFootball.Game.Diet;
+
+namespace AqiFootball.Game.Tests;
+
+/// <summary>What the food-matching tests share: getting past the intros, finding foods, and a finger that draws lines.</summary>
+public abstract class DietTestBase : GameTestBase
+{
+    protected static readonly Vector2 IntroSkip = new(960 + 780, 540 + 430);
+    /// <summary>Canvas units per world unit (the camera shows ten units over 1080).</summary>
+    protected const float UnitsPerWorld = 108f;
+
+    protected BalancedDietManager Manager => BalancedDietManager.Instance!;
+    protected BalancedDietUI Ui => GameObject.Find("Canvas")!.GetComponent<BalancedDietUI>()!;
+    protected LineRenderer Line => GameObject.Find("line")!.GetComponent<LineRenderer>()!;
+
+    protected static Vector2 CanvasPoint(Vector3 world) => new(960 + world.X * UnitsPerWorld, 540 + world.Y * UnitsPerWorld);
+    protected static Vector2 CanvasPoint(BalancedDietFood f) => CanvasPoint(f.transform.position);
+
+    protected void Tap(Vector2 p)
+    {
+        Input.QueuePointerDown(0, p);
+        Loop.Step();
+        Input.QueuePointerUp(0, p);
+        Loop.Step();
+    }
+
+    protected void TapObject(GameObject go)
+    {
+        var c = go.transform.position; // canvas space, centred
+        Tap(new Vector2(c.X + 960, c.Y + 540));
+    }
+
+    protected void Key(KeyCode k)
+    {
+        Input.QueueKeyDown(k);
+        Loop.Step();
+        Input.QueueKeyUp(k);
+        Loop.Step();
+    }
+
+    /// <summary>Taps through the stage's intro, as a child impatient to play.</summary>
+    protected void SkipFrameIntro()
+    {
+        Loop.Step();
+        var intro = EngineObject.FindObjectOfType<GameStartAnim>();
+        if (intro == null) return;
+        StepUntil(() =>
+        {
+            if (intro._btnSkip!.gameObject.activeInHierarchy) Tap(IntroSkip);
+            return !intro.gameObject.activeSelf;
+        }, 3000);
+    }
+
+    /// <summary>Waits for a board with foods that have settled (their pop-in is over).</summary>
+    protected List<BalancedDietFood> WaitForBoard(int number)
+    {
+        StepUntil(() => BalancedDietManager.Instance is { } m && m._levelindex == number && m.CurrentBoard != null, 1500);
+        Loop.Run(40);
+        return Foods();
+    }
+
+    /// <summary>The board's foods still in play.</summary>
+    protected List<BalancedDietFood> Foods() =>
+        Manager.CurrentBoard!.GetComponentsInChildren<BalancedDietFood>().Where(f => f && !f.Cleared).ToList();
+
+    /// <summary>The scene opened alone, past both intros, at board 1.</summary>
+    protected List<BalancedDietFood> OpenAtFirstBoard()
+    {
+        Open(DietStage.Row.Scene);
+        SkipFrameIntro();
+        return WaitForBoard(1);
+    }
+
+    protected void Down(Vector2 p)
+    {
+        Input.QueuePointerDown(0, p);
+        Loop.Step();
+    }
+
+    /// <summary>The held finger slides to <paramref name="to"/> in small steps, a frame each.</summary>
+    protected void Slide(Vector2 from, Vector2 to, int steps = 6)
+    {
+        for (var i = 1; i <= steps; i++)
+        {
+            Input.QueuePointerMove(0, Vector2.Lerp(from, to, i / (float)steps));
+            Loop.Step();
+        }
+    }
+
+    protected void Up(Vector2 p)
+    {
+        Input.QueuePointerUp(0, p);
+        Loop.Step();
+    }
+
+    /// <summary>Presses the first food, slides through the others in order, and lets go.</summary>
+    protected void DrawLine(IReadOnlyList<BalancedDietFood> path, bool release = true)
+    {
+        var points = path.Select(CanvasPoint).ToList();
+        Down(points[0]);
+        Loop.Step();
+        for (var i = 1; i < points.Count; i++) Slide(points[i - 1], points[i]);
+        if (release) Up(points[^1]);
+    }
+
+    /// <summary>Clears every kind of the board, one line each, and waits for the bursts to end.</summary>
+    protected void ClearBoard()
+    {
+        foreach (var kind in Foods().GroupBy(f => f._type).ToList())
+        {
+            var before = Manager._foodindex;
+            var level = Manager._levelindex;
+            DrawLine(kind.OrderBy(f => f.transform.position.X).ThenBy(f => f.transform.position.Y).ToList());
+            StepUntil(() => Manager._levelindex != level || Manager._foodindex != before || Manager.Finished, 200);
+        }
+    }
+}
