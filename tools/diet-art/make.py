@@ -282,7 +282,7 @@ for n in FOODS:
 # "Idle" plays once, as long as the first line is spoken (about 3.3 s).
 bowls = [-300, 0, 300]
 tips_parts = [
-    {"name": "line", "sprite": "Games/Diet/intro_line", "parent": None, "pivot": [0, 0.5], "x": -300, "y": 0,
+    {"name": "trail", "sprite": "Games/Diet/intro_line", "parent": None, "pivot": [0, 0.5], "x": -300, "y": 0,
      "rotation": 0, "scaleX": 0, "scaleY": 1, "order": 3},
 ]
 for i, x in enumerate(bowls):
@@ -296,9 +296,9 @@ tips_tracks = [
                         (2.9, 300, "InOutSine"), (T, -300, None)]),
     track("hand", "y", [(0, 30, "OutQuad"), (0.4, -10, None), (2.5, -10, "InQuad"), (2.9, 40, None), (T, 30, None)]),
     track("hand", "alpha", [(0, 0, None), (0.3, 1, None), (2.8, 1, None), (3.1, 0, None), (T, 0, None)]),
-    track("line", "scaleX", [(0, 0, None), (0.5, 0, "InOutSine"), (1.3, 0.5, None), (1.5, 0.5, "InOutSine"), (2.3, 1, None),
+    track("trail", "scaleX", [(0, 0, None), (0.5, 0, "InOutSine"), (1.3, 0.5, None), (1.5, 0.5, "InOutSine"), (2.3, 1, None),
                              (T, 1, None)]),
-    track("line", "alpha", [(0, 1, None), (2.6, 1, None), (3.1, 0, None), (T, 0, None)]),
+    track("trail", "alpha", [(0, 1, None), (2.6, 1, None), (3.1, 0, None), (T, 0, None)]),
 ]
 for i, at in enumerate([0.5, 1.3, 2.3]):
     p = f"bowl{i + 1}"

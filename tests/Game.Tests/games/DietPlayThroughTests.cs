@@ -91,25 +91,6 @@ public class DietPlayThroughTests : DietTestBase
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
-    /// <summary>Arrow presses towards the food, the way a child steers the ring: along the longer way first, and
-    /// the other way when that did not bring it closer.</summary>
-    private void MoveRingTo(BalancedDietKeys keys, BalancedDietFood target)
-    {
-        float Distance() => Vector3.Distance(target.transform.position, keys.Highlighted!.transform.position);
-        for (var i = 0; i < 12 && keys.Highlighted != target; i++)
-        {
-            var d = target.transform.position - keys.Highlighted!.transform.position;
-            var across = d.X > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow;
-            var upDown = d.Y > 0 ? KeyCode.UpArrow : KeyCode.DownArrow;
-            var (first, second) = MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (across, upDown) : (upDown, across);
-            var before = Distance();
-            Key(first);
-            if (keys.Highlighted != target && Distance() >= before) Key(second);
-        }
-        Assert.True(target == keys.Highlighted,
-            $"ring at {keys.Highlighted?.transform.position}, food at {target.transform.position}, board {Manager._levelindex}, foods " + string.Join(" ", Foods().Select(f => f.transform.position + ":" + f._type)));
-    }
-
     [Fact]
     public void LeavingThroughThePauseBarDuringTheEndingKeepsTheFinishedStage()
     {

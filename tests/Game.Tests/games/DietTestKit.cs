@@ -10,6 +10,13 @@ public abstract class DietTestBase : GameTestBase
     /// <summary>Canvas units per world unit (the camera shows ten units over 1080).</summary>
     protected const float UnitsPerWorld = 108f;
 
+    protected readonly RecordingAudioBackend Audio;
+
+    // After the base reset, which puts the silent backend back.
+    protected DietTestBase() => Audio = RecordingAudioBackend.Install();
+
+    protected int Played(string clip) => Audio.Starts.Count(s => s.ClipName == clip);
+
     protected BalancedDietManager Manager => BalancedDietManager.Instance!;
     protected BalancedDietUI Ui => GameObject.Find("Canvas")!.GetComponent<BalancedDietUI>()!;
     protected LineRenderer Line => GameObject.Find("line")!.GetComponent<LineRenderer>()!;
@@ -64,12 +71,43 @@ public abstract class DietTestBase : GameTestBase
     protected List<BalancedDietFood> Foods() =>
         Manager.CurrentBoard!.GetComponentsInChildren<BalancedDietFood>().Where(f => f && !f.Cleared).ToList();
 
+    /// <summary>The scene opened alone, past both intros, at the given board (the ones before it cleared).</summary>
+    protected List<BalancedDietFood> OpenAtBoard(int board)
+    {
+        OpenAtFirstBoard();
+        for (var b = 1; b < board; b++)
+        {
+            ClearBoard();
+            WaitForBoard(b + 1);
+        }
+        return Foods();
+    }
+
     /// <summary>The scene opened alone, past both intros, at board 1.</summary>
     protected List<BalancedDietFood> OpenAtFirstBoard()
     {
         Open(DietStage.Row.Scene);
         SkipFrameIntro();
         return WaitForBoard(1);
+    }
+
+    /// <summary>Arrow presses towards the food, the way a child steers the ring: along the longer way first, and
+    /// the other way when that did not bring it closer.</summary>
+    protected void MoveRingTo(BalancedDietKeys keys, BalancedDietFood target)
+    {
+        float Distance() => Vector3.Distance(target.transform.position, keys.Highlighted!.transform.position);
+        for (var i = 0; i < 12 && keys.Highlighted != target; i++)
+        {
+            var d = target.transform.position - keys.Highlighted!.transform.position;
+            var across = d.X > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow;
+            var upDown = d.Y > 0 ? KeyCode.UpArrow : KeyCode.DownArrow;
+            var (first, second) = MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (across, upDown) : (upDown, across);
+            var before = Distance();
+            Key(first);
+            if (keys.Highlighted != target && Distance() >= before) Key(second);
+        }
+        Xunit.Assert.True(target == keys.Highlighted,
+            $"ring at {keys.Highlighted?.transform.position}, food at {target.transform.position}, board {Manager._levelindex}");
     }
 
     protected void Down(Vector2 p)
@@ -111,7 +149,11 @@ public abstract class DietTestBase : GameTestBase
         {
             var before = Manager._foodindex;
             var level = Manager._levelindex;
+            var voice = BalancedDietFood.VoiceOf(kind.Key)!;
+            var voiced = Played(voice);
             DrawLine(kind.OrderBy(f => f.transform.position.X).ThenBy(f => f.transform.position.Y).ToList());
+            // The kind is named as it bursts.
+            Assert.Equal(voiced + 1, Played(voice));
             StepUntil(() => Manager._levelindex != level || Manager._foodindex != before || Manager.Finished, 200);
         }
     }
