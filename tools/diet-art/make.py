@@ -267,8 +267,8 @@ def food_armature(name):
         track("body", "y", [(0, -76, "OutQuad"), (0.3, -58, "InQuad"), (0.6, -76, None)]),
         track("body", "rotation", [(0, -6, s), (0.3, 6, s), (0.6, -6, None)]),
         track("body", "scaleY", [(0, 0.94, "OutQuad"), (0.15, 1.06, s), (0.6, 0.94, None)]),
-        track("glow", "scaleX", [(0, 0.95, s), (0.3, 1.05, s), (0.6, 0.95, None)]),
-        track("glow", "scaleY", [(0, 0.95, s), (0.3, 1.05, s), (0.6, 0.95, None)]),
+        track("glow", "scaleX", [(0, 0.74, s), (0.3, 0.82, s), (0.6, 0.74, None)]),
+        track("glow", "scaleY", [(0, 0.74, s), (0.3, 0.82, s), (0.6, 0.74, None)]),
         track("shadow", "scaleX", [(0, 1, s), (0.3, 0.8, s), (0.6, 1, None)]),
     ]}
     return {"name": f"Diet_{name.capitalize()}", "parts": parts, "animations": [click, connect]}

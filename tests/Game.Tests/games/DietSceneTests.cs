@@ -63,13 +63,17 @@ public class DietSceneTests : DietTestBase
     {
         Open(DietStage.Row.Scene);
         Loop.Step();
-        AudioClip? Clip(string name) => Resources.Load<AudioClip>("Audio/Voices/" + name);
-        // The gesture plays while the first line is spoken; the comic (2 s after Aqi's animation) must not cut his summary.
-        var intro = Clip(BalancedDietManager.IntroVoice)!;
-        var summary = Clip(BalancedDietUI.SummaryVoice)!;
-        Assert.True(Ui._tipsDB!.GetDuration("Idle") >= intro.length);
-        Assert.True(Ui._endaqiDB!.GetDuration(BalancedDietUI.EndAnimation) + 2f >= summary.length);
-        foreach (var voice in BalancedDietFood.KindVoices) Assert.NotNull(Clip(voice));
-        Assert.NotNull(Clip(BalancedDietUI.LinkVoice));
+        // The gesture plays while the first line is spoken; the comic (2 s after Aqi's animation) must not cut his
+        // summary; in Mandarin and in the English spoken beside it.
+        foreach (var folder in new[] { "Audio/Voices/", "Audio/Voice/" })
+        {
+            AudioClip? Clip(string name) => Resources.Load<AudioClip>(folder + name);
+            var intro = Clip(BalancedDietManager.IntroVoice)!;
+            var summary = Clip(BalancedDietUI.SummaryVoice)!;
+            Assert.True(Ui._tipsDB!.GetDuration("Idle") >= intro.length);
+            Assert.True(Ui._endaqiDB!.GetDuration(BalancedDietUI.EndAnimation) + 2f >= summary.length);
+            foreach (var voice in BalancedDietFood.KindVoices) Assert.NotNull(Clip(voice));
+            Assert.NotNull(Clip(BalancedDietUI.LinkVoice));
+        }
     }
 }

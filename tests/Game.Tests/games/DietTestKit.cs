@@ -15,7 +15,8 @@ public abstract class DietTestBase : GameTestBase
     // After the base reset, which puts the silent backend back.
     protected DietTestBase() => Audio = RecordingAudioBackend.Install();
 
-    protected int Played(string clip) => Audio.Starts.Count(s => s.ClipName == clip);
+    /// <summary>How often a clip was started; a line's English twin, started in the same frame, is the same line.</summary>
+    protected int Played(string clip) => Audio.Starts.Where(s => s.ClipName == clip).Select(s => s.Frame).Distinct().Count();
 
     protected BalancedDietManager Manager => BalancedDietManager.Instance!;
     protected BalancedDietUI Ui => GameObject.Find("Canvas")!.GetComponent<BalancedDietUI>()!;
@@ -24,27 +25,11 @@ public abstract class DietTestBase : GameTestBase
     protected static Vector2 CanvasPoint(Vector3 world) => new(960 + world.X * UnitsPerWorld, 540 + world.Y * UnitsPerWorld);
     protected static Vector2 CanvasPoint(BalancedDietFood f) => CanvasPoint(f.transform.position);
 
-    protected void Tap(Vector2 p)
-    {
-        Input.QueuePointerDown(0, p);
-        Loop.Step();
-        Input.QueuePointerUp(0, p);
-        Loop.Step();
-    }
+    protected void Tap(Vector2 p) => Driver.Tap(p);
 
-    protected void TapObject(GameObject go)
-    {
-        var c = go.transform.position; // canvas space, centred
-        Tap(new Vector2(c.X + 960, c.Y + 540));
-    }
+    protected void TapObject(GameObject go) => Driver.Tap(go);
 
-    protected void Key(KeyCode k)
-    {
-        Input.QueueKeyDown(k);
-        Loop.Step();
-        Input.QueueKeyUp(k);
-        Loop.Step();
-    }
+    protected void Key(KeyCode k) => Driver.Key(k);
 
     /// <summary>Taps through the stage's intro, as a child impatient to play.</summary>
     protected void SkipFrameIntro()
@@ -110,11 +95,7 @@ public abstract class DietTestBase : GameTestBase
             $"ring at {keys.Highlighted?.transform.position}, food at {target.transform.position}, board {Manager._levelindex}");
     }
 
-    protected void Down(Vector2 p)
-    {
-        Input.QueuePointerDown(0, p);
-        Loop.Step();
-    }
+    protected void Down(Vector2 p) => Driver.Press(p);
 
     /// <summary>The held finger slides to <paramref name="to"/> in small steps, a frame each.</summary>
     protected void Slide(Vector2 from, Vector2 to, int steps = 6)
@@ -126,11 +107,7 @@ public abstract class DietTestBase : GameTestBase
         }
     }
 
-    protected void Up(Vector2 p)
-    {
-        Input.QueuePointerUp(0, p);
-        Loop.Step();
-    }
+    protected void Up(Vector2 p) => Driver.Release(p);
 
     /// <summary>Presses the first food, slides through the others in order, and lets go.</summary>
     protected void DrawLine(IReadOnlyList<BalancedDietFood> path, bool release = true)

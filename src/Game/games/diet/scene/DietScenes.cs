@@ -21,6 +21,8 @@ public static class DietScenes
     public const float FigureScale = 1.35f;
 
     public static readonly Color Ink = Color.Hex("#2b2d42");
+    /// <summary>The intro and ending cards sit a little high, clear of the English caption bar.</summary>
+    private const float Lift = 50f;
 
     private static readonly Dictionary<string, string> BurstColours = new()
     {
@@ -201,14 +203,14 @@ public static class DietScenes
         var dim = overlay.gameObject.AddComponent<Image>();
         dim.color = Ink.WithAlpha(0.35f);
         dim.raycastTarget = true;
-        var card = Image("IntroCard", overlay, "intro_card", new Vector2(1240, 720), new Vector2(0, 0));
+        var card = Image("IntroCard", overlay, "intro_card", new Vector2(1240, 720), new Vector2(0, Lift));
         card.raycastTarget = false;
-        Label("DietIntroTitle", overlay, new Vector2(1100, 100), new Vector2(0, 250), 64, texts);
-        var tips = SceneKit.UiObject("TipsFigure", overlay, new Vector2(10, 10), new Vector2(0, 30));
+        Label("DietIntroTitle", overlay, new Vector2(1100, 100), new Vector2(0, 250 + Lift), 64, texts);
+        var tips = SceneKit.UiObject("TipsFigure", overlay, new Vector2(10, 10), new Vector2(0, 30 + Lift));
         var arm = tips.gameObject.AddComponent<Armature>();
         arm.armatureName = "Diet_Tips";
-        Label("DietIntroTip", overlay, new Vector2(1100, 90), new Vector2(0, -190), 50, texts);
-        Label("DietIntroKeys", overlay, new Vector2(1100, 70), new Vector2(0, -270), 36, texts, Color.Hex("#6c757d"));
+        Label("DietIntroTip", overlay, new Vector2(1100, 90), new Vector2(0, -190 + Lift), 50, texts);
+        Label("DietIntroKeys", overlay, new Vector2(1100, 70), new Vector2(0, -270 + Lift), 36, texts, Color.Hex("#6c757d"));
         return arm;
     }
 
@@ -220,13 +222,13 @@ public static class DietScenes
         var dim = screen.gameObject.AddComponent<Image>();
         dim.color = Ink.WithAlpha(0.35f);
         dim.raycastTarget = true;
-        var card = Image("EndCard", screen, "intro_card", new Vector2(1240, 720), new Vector2(0, 0));
+        var card = Image("EndCard", screen, "intro_card", new Vector2(1240, 720), new Vector2(0, Lift));
         card.raycastTarget = false;
-        Label("DietEndTitle", screen, new Vector2(1100, 100), new Vector2(0, 250), 64, texts);
-        Label("DietEndLine", screen, new Vector2(640, 200), new Vector2(250, -200), 44, texts);
-        var plate = Image("HealthyPlate", screen, "healthy_plate", new Vector2(420, 300), new Vector2(250, 40));
+        Label("DietEndTitle", screen, new Vector2(1100, 100), new Vector2(0, 250 + Lift), 64, texts);
+        Label("DietEndLine", screen, new Vector2(640, 200), new Vector2(250, -200 + Lift), 44, texts);
+        var plate = Image("HealthyPlate", screen, "healthy_plate", new Vector2(420, 300), new Vector2(250, 40 + Lift));
         plate.raycastTarget = false;
-        var aqi = SceneKit.UiObject("EndAqi", screen, new Vector2(10, 10), new Vector2(-300, -290));
+        var aqi = SceneKit.UiObject("EndAqi", screen, new Vector2(10, 10), new Vector2(-300, -290 + Lift));
         aqi.localScale = new Vector3(1.5f, 1.5f, 1);
         var arm = aqi.gameObject.AddComponent<Armature>();
         arm.armatureName = "Diet_AqiEnd";
