@@ -57,7 +57,11 @@ public class DietTests : DietTestBase
             Assert.True(ColliderOn(map[fish]));
             Assert.Equal(BalancedDietFood.ClickAnimation, map[fish].Figure!.lastAnimationName);
         }
-        Assert.Single(Enumerable.Range(0, Line.transform.childCount)); // one rubber band
+        // One rubber band, seen from the last linked food.
+        Assert.Equal(1, Line.transform.childCount);
+        var band = Line.transform.GetChild(0).GetComponent<LineRenderer>()!;
+        Assert.Equal(2, band.positionCount);
+        Assert.Equal(1f, band.alpha);
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 

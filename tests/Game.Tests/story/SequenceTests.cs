@@ -200,7 +200,8 @@ public class SequenceTests : GameTestBase
     [Fact]
     public void NextBringsTheSecondPanelAndLineAndReplayStartsAgain()
     {
-        Open("BalancedDiet");
+        // A stage whose own game says nothing of its own when its intro is put away.
+        Open("CustomGowns");
         QuietIntro();
         RequestComic("小漫画_画面1");
         StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);

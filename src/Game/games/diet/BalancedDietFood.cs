@@ -114,6 +114,8 @@ public sealed class BalancedDietFood : Behaviour
         var band = Instantiate(_line.gameObject, _line.transform);
         band.name = "RubberBand";
         _mouseline = band.GetComponent<LineRenderer>();
+        // The copy is taken as the line starts fading in; the band itself shows at once.
+        if (_mouseline != null) _mouseline.alpha = 1f;
         return true;
     }
 
