@@ -22,6 +22,13 @@ public sealed class InputScript
     private string? _waitScene;
     private readonly List<(int frame, Vector2 pos)> _pendingUps = new();
     private int _frame;
+    private int _waitStarted;
+
+    /// <summary>Frames a "scene NAME" line waits before the script fails (a minute of play by default).</summary>
+    public int SceneTimeoutFrames { get; set; } = 3600;
+
+    /// <summary>Why the script cannot go on (a scene that never came), or null.</summary>
+    public string? Failure { get; private set; }
 
     public static readonly Dictionary<string, KeyCode> KeyNames = new()
     {
@@ -78,6 +85,7 @@ public sealed class InputScript
     /// <summary>Queues the events due before this frame's step.</summary>
     public void BeforeFrame()
     {
+        if (Failure != null) return;
         _frame++;
         var rel = _frame - _baseFrame;
         for (var i = _pendingUps.Count - 1; i >= 0; i--)
@@ -91,9 +99,15 @@ public sealed class InputScript
             var e = _entries[_next];
             if (e is SceneEntry se)
             {
-                if (_waitScene == null) _waitScene = se.Scene;
+                if (_waitScene == null) { _waitScene = se.Scene; _waitStarted = _frame; }
                 // The scene became active at the end of the previous frame.
-                if (SceneManager.GetActiveScene().name != _waitScene) return;
+                if (SceneManager.GetActiveScene().name != _waitScene)
+                {
+                    if (_frame - _waitStarted >= SceneTimeoutFrames)
+                        Failure = $"input script line {se.Line}: scene '{_waitScene}' did not load within {SceneTimeoutFrames} frames " +
+                                  $"(the game is in '{SceneManager.GetActiveScene().name}')";
+                    return;
+                }
                 _waitScene = null;
                 _baseFrame = _frame;
                 rel = 0;
