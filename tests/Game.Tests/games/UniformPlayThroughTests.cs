@@ -51,13 +51,7 @@ public class UniformPlayThroughTests : UniformTestBase
         SkipIntro();
         var keys = Manager.GetComponent<CustomGownsKeys>()!;
 
-        void Key(KeyCode k, int frames = 1)
-        {
-            Input.QueueKeyDown(k);
-            Loop.Run(frames);
-            Input.QueueKeyUp(k);
-            Loop.Step();
-        }
+        void Key(KeyCode k, int frames = 1) => Driver.HoldKey(k, frames);
         // Holds the arrows toward a point until the carried thing is there (or placed).
         void Steer(Func<Vector3> at, Vector3 to, Func<bool> done)
         {

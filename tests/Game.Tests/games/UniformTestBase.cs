@@ -4,8 +4,8 @@ using AqiFootball.Game.Uniform;
 namespace AqiFootball.Game.Tests;
 
 /// <summary>
-/// A child's hands on the uniform designer: taps and drags in canvas units (the headless screen is the 1920 × 1080
-/// reference), aimed at where things are in the scene.
+/// A child's hands on the uniform designer, through the shared player driver: taps and drags in canvas units
+/// (the headless screen is the 1920 × 1080 reference), aimed at where things are in the scene.
 /// </summary>
 public abstract class UniformTestBase : GameTestBase
 {
@@ -15,21 +15,11 @@ public abstract class UniformTestBase : GameTestBase
 
     protected static Vector2 Canvas(Vector3 world) => Camera.main!.WorldToCanvas(new Vector2(world.X, world.Y));
 
-    protected void Tap(Vector2 p)
-    {
-        Input.QueuePointerDown(0, p);
-        Loop.Step();
-        Input.QueuePointerUp(0, p);
-        Loop.Step();
-    }
+    protected void Tap(Vector2 p) => Driver.Tap(p);
 
-    protected void Press(Vector2 p)
-    {
-        Input.QueuePointerDown(0, p);
-        Loop.Step();
-    }
+    protected void Press(Vector2 p) => Driver.Press(p);
 
-    /// <summary>Moves the held pointer to <paramref name="to"/> in <paramref name="steps"/> frames.</summary>
+    /// <summary>Moves the held pointer to <paramref name="to"/> in <paramref name="steps"/> frames (and keeps it down).</summary>
     protected void MoveTo(Vector2 from, Vector2 to, int steps = 12)
     {
         for (var i = 1; i <= steps; i++)
@@ -39,18 +29,9 @@ public abstract class UniformTestBase : GameTestBase
         }
     }
 
-    protected void Lift(Vector2 p)
-    {
-        Input.QueuePointerUp(0, p);
-        Loop.Step();
-    }
+    protected void Lift(Vector2 p) => Driver.Release(p);
 
-    protected void Drag(Vector2 from, Vector2 to, int steps = 12)
-    {
-        Press(from);
-        MoveTo(from, to, steps);
-        Lift(to);
-    }
+    protected void Drag(Vector2 from, Vector2 to, int steps = 12) => Driver.Drag(from, to, steps);
 
     protected void SkipIntro()
     {

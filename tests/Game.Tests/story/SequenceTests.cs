@@ -53,8 +53,9 @@ public class SequenceTests : GameTestBase
     [InlineData("小漫画_画面5")]
     public void ComicRequestCreatesItsTemplateTintsItAndStartsItsLinesAsAList(string comic)
     {
-        // A stage still to come: nothing of its own speaks over the comic's lines.
-        Open("BalancedDiet");
+        // A stage still to come: nothing of its own speaks over the comic's lines (the designer and the diet
+        // game start their own narration once the intro is away).
+        Open("PassTraining");
         QuietIntro();
         var end = End;
         RequestComic(comic);
@@ -182,8 +183,8 @@ public class SequenceTests : GameTestBase
     public void ComicTitleComesFromTheTextTableOfTheLanguage()
     {
         LanguageLocalization.SetLanguage("English", true);
-        // A stage whose own game says nothing of its own when its intro is put away.
-        Open("CustomGowns");
+        // A stage still to come, whose card says nothing of its own when its intro is put away.
+        Open("PassTraining");
         QuietIntro();
         RequestComic("小漫画_画面1");
         Loop.Run(3);
@@ -201,8 +202,8 @@ public class SequenceTests : GameTestBase
     [Fact]
     public void NextBringsTheSecondPanelAndLineAndReplayStartsAgain()
     {
-        // A stage whose own game says nothing of its own when its intro is put away.
-        Open("CustomGowns");
+        // A stage still to come, whose card says nothing of its own when its intro is put away.
+        Open("PassTraining");
         QuietIntro();
         RequestComic("小漫画_画面1");
         StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
