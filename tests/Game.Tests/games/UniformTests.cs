@@ -296,7 +296,11 @@ public class UniformTests : UniformTestBase
         ToCards();
         PlaceCard(Manager._showcards!, 0);
         StepUntil(() => Manager._selectlabel!.activeInHierarchy, 200);
+        Assert.NotNull(GameObject.Find("UniformStep4"));
         PlaceCard(Manager._selectlabel!, 1);
+        // The step bar makes way for the stage's stars as soon as the kit is finished.
+        Loop.Step();
+        Assert.Null(GameObject.Find("UniformStep4"));
         StepUntil(() => Debug.CapturedLines.Any(l => l.Contains("texiao")), 200);
         Assert.True(Manager._texiao!.activeInHierarchy);
         Assert.Contains("闪亮1", _audio.StartedNames);

@@ -43,6 +43,13 @@ public sealed class CustomGownsUI : Behaviour
     {
         if (step == _shown) return;
         _shown = step;
+        // The kit is finished: the bar has done its job and leaves the top to the stage's stars.
+        if (step >= _steps.Length)
+        {
+            foreach (var img in _steps)
+                if (img != null) img.gameObject.SetActive(false);
+            return;
+        }
         for (var i = 0; i < _steps.Length; i++)
         {
             if (_steps[i] is { } img)

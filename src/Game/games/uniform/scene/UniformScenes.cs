@@ -350,7 +350,7 @@ public static class UniformScenes
         var labels = new Text?[n];
         for (var i = 0; i < n; i++)
         {
-            var rt = SceneKit.UiObject("Step" + i, canvas.transform, new Vector2(230, 90), new Vector2((i - 2) * 250, 475));
+            var rt = SceneKit.UiObject("UniformStep" + i, canvas.transform, new Vector2(230, 90), new Vector2((i - 2) * 250, 475));
             var img = rt.gameObject.AddComponent<Image>();
             img.sprite = ui._off;
             img.raycastTarget = false;
