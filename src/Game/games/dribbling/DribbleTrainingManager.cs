@@ -158,7 +158,12 @@ public sealed class DribbleTrainingManager : Behaviour
     {
         GameObject.Find("Player")?.GetComponent<DribbleTrainingPlayer>()?.Celebrate();
         _tutorialDone?.SetActive(true);
-        _countdown?.gameObject.SetActive(false);
+        // A star holds the number's place until the count begins.
+        if (_countdown != null)
+        {
+            _countdown.sprite = Resources.Load<Sprite>("UI/star_icon");
+            _countdown.gameObject.SetActive(true);
+        }
         VoiceManager.Instance?.PlayVoices(TutorialDoneLine);
         yield return new WaitForSeconds(1.2f);
         for (var n = 3; n >= 1; n--)

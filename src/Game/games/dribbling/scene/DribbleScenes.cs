@@ -52,10 +52,10 @@ public static class DribbleScenes
     /// How far before an obstacle's front a tutorial stop comes: the stop's body stands this far ahead of the
     /// picture, so Aqi halts with a little grass between his ball and the obstacle, never inside it.
     /// </summary>
-    public const float StopGap = 0.7f;
+    public const float StopGap = 0.8f;
     private const float StopDepth = 0.4f;
     /// <summary>Left edges of the pictures, from their centre: the small cone, the hurdle and the high bar.</summary>
-    private const float ConesFront = -0.8f, BarrierFront = -1.05f;
+    private const float ConesFront = -0.83f, BarrierFront = -1.125f;
 
     /// <summary>Cones in one lane; the template carries the lane height inside it.</summary>
     private static GameObject LaneObstacle(float laneY, bool trigger)
@@ -210,7 +210,8 @@ public static class DribbleScenes
         var hand = SceneKit.UiObject("ButtonHand", canvas.transform, new Vector2(140, 170));
         hand.gameObject.AddComponent<Image>().sprite = Pic("hand");
         hand.gameObject.GetComponent<Image>()!.raycastTarget = false;
-        var ring = SceneKit.UiObject("ButtonRing", canvas.transform, new Vector2(300, 300));
+        // A little larger than the button, and still wholly on screen around it.
+        var ring = SceneKit.UiObject("ButtonRing", canvas.transform, new Vector2(270, 270));
         var ringImg = ring.gameObject.AddComponent<Image>();
         ringImg.sprite = Pic("ring");
         ringImg.raycastTarget = false;
