@@ -204,8 +204,6 @@ public sealed class DribbleTrainingPlayer : Behaviour
         }
     }
 
-    public bool Finishing => _finishing;
-
     private void Finish()
     {
         if (_finishing) return;
