@@ -268,8 +268,17 @@ public class UiTests
         Assert.Equal(0.85f, pressed.tint.r, 3);
         Assert.Equal(Color.red, image.color);   // the shade is lent for the draw only
 
+        // The release springs back past the button's size, then settles on it, paused or not.
         Input.QueuePointerUp(0, pivotOnScreen + new Vector2(50, 50));
-        for (var i = 0; i < 10; i++) _loop.Step();
+        var widest = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            _loop.Step();
+            var q = DrawnQuad();
+            widest = MathF.Max(widest, q.width);
+            Assert.True(q.tint.r <= 1f);
+        }
+        Assert.InRange(widest, 400.5f, 410f);
         var released = DrawnQuad();
         Assert.Equal(400f, released.width, 2);
         Assert.Equal(1f, released.tint.r, 3);
@@ -277,6 +286,9 @@ public class UiTests
 
         button.interactable = false;
         Assert.Equal(0.6f, DrawnQuad().tint.a, 3);
+        // A control that only waits its turn keeps its colours.
+        button.dimWhenDisabled = false;
+        Assert.Equal(1f, DrawnQuad().tint.a, 3);
     }
 
     [Fact]

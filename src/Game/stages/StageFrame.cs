@@ -18,6 +18,9 @@ public sealed class StageFrame : Behaviour
     public StageRow? Row;
     public string SceneName = "";
 
+    /// <summary>Raised with the stars of each reported result (the frame's star banner listens).</summary>
+    public event Action<int>? ResultReported;
+
     // The story moves on once per visit, however often the game calls.
     private bool _storyRaised;
 
@@ -45,6 +48,7 @@ public sealed class StageFrame : Behaviour
             if (stars > Settings.GetInt(levelKey)) Settings.SetInt(levelKey, stars);
         }
         Debug.Log($"stage result: {Row.Id} {stars} stars" + (level >= 0 ? $" (level {level + 1})" : ""));
+        ResultReported?.Invoke(stars);
     }
 
     /// <summary>Adds 1 to the story progress if the row's rule says so; once per visit.</summary>

@@ -12,7 +12,7 @@ public class DribblingFaultTests : GameTestBase
 
     public DribblingFaultTests() => _audio = RecordingAudioBackend.Install();
 
-    private DribblingScriptedPlayer Child(bool keys = false) => new(Loop) { UseKeys = keys };
+    private DribblingScriptedPlayer Child(bool keys = false) => new(Loop, Driver) { UseKeys = keys };
     private static Transform Aqi => GameObject.Find("Player")!.transform;
     private static Armature Figure => Aqi.GetChild(0).GetComponent<Armature>()!;
     private static DribbleTrainingBG Ground => GameObject.Find("BG")!.GetComponent<DribbleTrainingBG>()!;
@@ -130,11 +130,11 @@ public class DribblingFaultTests : GameTestBase
         Assert.DoesNotContain(_audio.Starts, s => s.ClipName == line);
         Child().SkipIntro();
         StepUntil(() => _audio.Starts.Any(s => s.ClipName == line), 10);
-        var start = _audio.Starts.Single(s => s.ClipName == line);
-        // Nothing cuts it off while it plays.
-        Loop.Run((int)(start.Clip.length * 60) - 2);
+        // Once (its Mandarin clip, and the English one beside it, start together); nothing cuts it off.
+        var starts = _audio.Starts.Where(s => s.ClipName == line).ToList();
+        Loop.Run((int)(starts.Max(s => s.Clip.length) * 60) - 2);
         Assert.DoesNotContain(_audio.Stops, s => s.Clip?.name == line);
-        Assert.Single(_audio.Starts, s => s.ClipName == line);
+        Assert.Single(_audio.Starts.Where(s => s.ClipName == line).Select(s => s.Frame).Distinct());
     }
 
     [Theory]

@@ -18,7 +18,7 @@ public class DribblingPlayThroughTests : GameTestBase
     {
         Random.InitState(seed);
         Settings.SetInt(StageKeys.FootballIndex, 0);
-        var child = new DribblingScriptedPlayer(Loop) { UseKeys = keys, Cones = cones };
+        var child = new DribblingScriptedPlayer(Loop, Driver) { UseKeys = keys, Cones = cones };
         Open(GameScenes.StageSelect);
         child.OpenCentreStage();
         StepUntil(() => ActiveScene == DribbleScenes.Tutorial, 400);

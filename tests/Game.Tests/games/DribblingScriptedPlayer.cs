@@ -14,14 +14,13 @@ public enum ConeDodge { ChangeLane, JumpOver }
 /// </summary>
 public sealed class DribblingScriptedPlayer
 {
-    /// <summary>Half the canvas: UI positions are centred on it, pointer positions start at its bottom left.</summary>
-    private static readonly Vector2 Half = new(960, 540);
     /// <summary>World units per canvas unit (the camera shows ten units over 1080).</summary>
     private const float WorldPerCanvas = 10f / 1080f;
     /// <summary>How far ahead a jump or a slide is started: its guard (and the hop) then covers the whole pass.</summary>
     public const float ActDistance = 2.4f;
 
     private readonly GameLoop _loop;
+    private readonly PlayerDriver _driver;
     private readonly HashSet<GameObject> _handled = new();
 
     public bool UseKeys { get; init; }
@@ -29,46 +28,27 @@ public sealed class DribblingScriptedPlayer
     /// <summary>What the player did, for failure messages.</summary>
     public List<string> Actions { get; } = new();
 
-    public DribblingScriptedPlayer(GameLoop loop) => _loop = loop;
-
-    public void Tap(Vector2 canvasPoint)
+    public DribblingScriptedPlayer(GameLoop loop, PlayerDriver driver)
     {
-        Input.QueuePointerDown(0, canvasPoint);
-        _loop.Step();
-        Input.QueuePointerUp(0, canvasPoint);
-        _loop.Step();
+        _loop = loop;
+        _driver = driver;
     }
+
+    public void Tap(Vector2 canvasPoint) => _driver.Tap(canvasPoint);
 
     /// <summary>Taps the middle of a UI object, wherever it is drawn.</summary>
-    public void TapObject(GameObject ui)
-    {
-        var c = ui.transform.position;
-        Tap(new Vector2(c.X, c.Y) + Half);
-    }
+    public void TapObject(GameObject ui) => _driver.Tap(ui);
 
-    public void TapObject(string name) => TapObject(GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"{name} is not on screen"));
+    public void TapObject(string name) => _driver.Tap(name);
 
     /// <summary>A finger drag up (positive) or down on the pitch, away from the buttons.</summary>
     public void Drag(float dy)
     {
         var from = new Vector2(960, 600);
-        Input.QueuePointerDown(0, from);
-        _loop.Step();
-        for (var i = 1; i <= 6; i++)
-        {
-            Input.QueuePointerMove(0, from + new Vector2(0, dy * i / 6f));
-            _loop.Step();
-        }
-        Input.QueuePointerUp(0, from + new Vector2(0, dy));
-        _loop.Step();
+        _driver.Drag(from, from + new Vector2(0, dy), 6);
     }
 
-    private void Key(KeyCode key)
-    {
-        Input.QueueKeyDown(key);
-        _loop.Step();
-        Input.QueueKeyUp(key);
-    }
+    private void Key(KeyCode key) => _driver.Key(key);
 
     private void Step(int n = 1)
     {

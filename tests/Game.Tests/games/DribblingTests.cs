@@ -134,7 +134,7 @@ public class DribblingTests : GameTestBase
         var comics = new List<(string Name, int Frame)>();
         MessageCenter.AddMsgListener("PLAY_GAMEOVER_ANIM", m => comics.Add(((string)m!.Value![0], Time.frameCount)));
         var goal = Ground._goal!;
-        var child = new DribblingScriptedPlayer(Loop);
+        var child = new DribblingScriptedPlayer(Loop, Driver);
         var finishFrame = -1;
         Debug.LineWritten += OnLine;
         void OnLine(string l) { if (l.StartsWith("dribbling finish line reached")) finishFrame = Time.frameCount; }

@@ -52,6 +52,8 @@ public static class StageSelectScene
         var card = Picture("StageBtn " + art, parent, "UI/StageSelect/card", new Vector2(460, 600), new Vector2(x, 0));
         var button = card.gameObject.AddComponent<Button>();
         button.targetGraphic = card.GetComponent<Image>();
+        // Side cards only wait their turn: smaller and behind, never faded as if locked.
+        button.dimWhenDisabled = false;
 
         Picture("Window", card, "UI/StageSelect/" + art, new Vector2(400, 360), new Vector2(0, 90)).GetComponent<Image>()!.raycastTarget = false;
 
@@ -72,6 +74,9 @@ public static class StageSelectScene
         number.fontSize = 58;
         number.alignment = TextAnchor.MiddleCenter;
         number.raycastTarget = false;
+
+        // What the child has done here, without words: a tick once finished, and the best stars.
+        StageStars.Build(row.Id, card, new Vector2(0, -262), 62, tickAt: new Vector2(180, 262));
         return button;
     }
 

@@ -326,20 +326,21 @@ public static class DribbleScenes
         screen.Stretch();
         var dim = screen.gameObject.AddComponent<Image>();
         dim.color = Color.Hex("#2b2d42").WithAlpha(0.35f);
-        var panel = SceneKit.UiObject("EndPanel", screen, new Vector2(1000, 640), new Vector2(0, 0));
+        // Below the frame's star banner, which shows above it for its first moment.
+        var panel = SceneKit.UiObject("EndPanel", screen, new Vector2(1000, 560), new Vector2(0, -80));
         panel.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
-        Label(panel, "DribbleEndTitle", new Vector2(0, 230), new Vector2(900, 100), 64, texts);
+        Label(panel, "DribbleEndTitle", new Vector2(0, 190), new Vector2(900, 100), 64, texts);
         // Aqi waves beside the run's stars; the earned ones shine.
         var stars = new Image?[3];
         for (var i = 0; i < 3; i++)
         {
-            var rt = SceneKit.UiObject("EndStar" + (i + 1), panel, new Vector2(140, 140), new Vector2(60 + i * 150, -20));
+            var rt = SceneKit.UiObject("EndStar" + (i + 1), panel, new Vector2(140, 140), new Vector2(60 + i * 150, -40));
             var img = rt.gameObject.AddComponent<Image>();
             img.sprite = Resources.Load<Sprite>("UI/star_icon");
             img.raycastTarget = false;
             stars[i] = img;
         }
-        var aqi = SceneKit.UiObject("EndAqi", screen, new Vector2(10, 10), new Vector2(-230, -250));
+        var aqi = SceneKit.UiObject("EndAqi", screen, new Vector2(10, 10), new Vector2(-230, -320));
         aqi.localScale = new Vector3(1.4f, 1.4f, 1);
         var arm = aqi.gameObject.AddComponent<Armature>();
         arm.armatureName = "Aqi";
