@@ -329,7 +329,7 @@ public static class DribbleScenes
         // Below the frame's star banner, which shows above it for its first moment.
         var panel = SceneKit.UiObject("EndPanel", screen, new Vector2(1000, 560), new Vector2(0, -80));
         panel.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
-        Label(panel, "DribbleEndTitle", new Vector2(0, 190), new Vector2(900, 100), 64, texts);
+        Label(panel, "DribbleEndTitle", new Vector2(0, 195), new Vector2(900, 100), 64, texts);
         // Aqi waves beside the run's stars; the earned ones shine.
         var stars = new Image?[3];
         for (var i = 0; i < 3; i++)
@@ -340,8 +340,8 @@ public static class DribbleScenes
             img.raycastTarget = false;
             stars[i] = img;
         }
-        var aqi = SceneKit.UiObject("EndAqi", screen, new Vector2(10, 10), new Vector2(-230, -320));
-        aqi.localScale = new Vector3(1.4f, 1.4f, 1);
+        var aqi = SceneKit.UiObject("EndAqi", screen, new Vector2(10, 10), new Vector2(-230, -312));
+        aqi.localScale = new Vector3(1.15f, 1.15f, 1);
         var arm = aqi.gameObject.AddComponent<Armature>();
         arm.armatureName = "Aqi";
         screen.gameObject.SetActive(false);
