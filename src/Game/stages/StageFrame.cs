@@ -17,6 +17,11 @@ public sealed class StageFrame : Behaviour
 
     public StageRow? Row;
     public string SceneName = "";
+    /// <summary>
+    /// While false the game reads the keys itself and the focus ring stays away (it still comes over a paused game,
+    /// the intro and the comic); a game sets it while a panel of its own waits for a choice.
+    /// </summary>
+    public bool MenuKeys;
 
     /// <summary>Raised with the stars of each reported result (the frame's star banner listens).</summary>
     public event Action<int>? ResultReported;

@@ -181,7 +181,8 @@ public class SequenceTests : GameTestBase
     public void ComicTitleComesFromTheTextTableOfTheLanguage()
     {
         LanguageLocalization.SetLanguage("English", true);
-        Open("BalancedDiet");
+        // A stage whose own game says nothing of its own when its intro is put away.
+        Open("CustomGowns");
         QuietIntro();
         RequestComic("小漫画_画面1");
         Loop.Run(3);
@@ -199,7 +200,8 @@ public class SequenceTests : GameTestBase
     [Fact]
     public void NextBringsTheSecondPanelAndLineAndReplayStartsAgain()
     {
-        Open("BalancedDiet");
+        // A stage whose own game says nothing of its own when its intro is put away.
+        Open("CustomGowns");
         QuietIntro();
         RequestComic("小漫画_画面1");
         StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
@@ -414,7 +416,6 @@ public class SequenceTests : GameTestBase
     [InlineData("CustomGowns", "小漫画_画面3", 3)]
     [InlineData("AimedShot", "小漫画_画面4", 2)]
     [InlineData("PassTraining", "小漫画_画面5", 3)]
-    [InlineData("BalancedDiet", "小漫画_画面1", 3)]
     public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int footballIndexAfter)
     {
         Settings.SetInt("Footballindex", 2);

@@ -30,6 +30,22 @@ public static class EntranceScene
         var world = BuildWorld(out var ribbon);
 
         var canvas = SceneKit.Canvas(cam);
+        // The sky and grass drawn in the world go on into the letterbox bars of other window shapes.
+        foreach (var (name, art, height) in new[] { ("BarSky", "UI/sky_backdrop", 0f), ("BarGrass", "UI/grass_backdrop", 420f) })
+        {
+            var bar = SceneKit.Backdrop(canvas.transform, Color.white, name);
+            bar.sprite = Resources.Load<Sprite>(art);
+            bar.enabled = false;
+            bar.GetComponent<BleedBackdrop>()!.barsOnly = true;
+            if (height <= 0) continue;
+            // The grass only along the bottom, where the world's pitch is.
+            var rt = (RectTransform)bar.transform;
+            rt.anchorMin = new Vector2(0, 0);
+            rt.anchorMax = new Vector2(1, 0);
+            rt.pivot = new Vector2(0.5f, 0);
+            rt.anchoredPosition = Vector2.Zero;
+            rt.sizeDelta = new Vector2(0, height);
+        }
         var menu = SceneKit.UiObject("Menu", canvas.transform, Vector2.Zero);
         menu.Stretch();
 
@@ -124,6 +140,8 @@ public static class EntranceScene
         ui._ribbon = ribbon;
         ui._aqi = aqiButton;
         ui._start = start;
+        // The keyboard's focus starts on the big start button.
+        start.focusPriority = 10;
         ui._canvas = new[] { menu.gameObject, world };
         ui._text = line;
         ui._jumpOver = skip;

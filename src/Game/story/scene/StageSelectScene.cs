@@ -54,6 +54,8 @@ public static class StageSelectScene
         button.targetGraphic = card.GetComponent<Image>();
         // Side cards only wait their turn: smaller and behind, never faded as if locked.
         button.dimWhenDisabled = false;
+        // Only the centre card is live, so this puts the keyboard's focus on it.
+        button.focusPriority = 10;
 
         Picture("Window", card, "UI/StageSelect/" + art, new Vector2(400, 360), new Vector2(0, 90)).GetComponent<Image>()!.raycastTarget = false;
 
@@ -102,6 +104,7 @@ public static class StageSelectScene
         img.sprite = Resources.Load<Sprite>("UI/grass_backdrop");
         if (img.sprite == null) img.color = Color.Hex("#6ab04c");
         img.raycastTarget = false;
+        rt.gameObject.AddComponent<BleedBackdrop>();
     }
 
     internal static RectTransform Picture(string name, Transform parent, string sprite, Vector2 size, Vector2 position)
