@@ -85,27 +85,34 @@ public class DribblingFaultTests : GameTestBase
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
+    /// <summary>Height of the tops of the cones' and the hurdle's pictures above their lane.</summary>
+    private const float ConesTop = 0.9f, HurdleTop = 1.26f;
+
     [Theory]
-    [InlineData(2.4f, false)]  // in time: his feet pass over the cones
-    [InlineData(2.1f, false)]
-    [InlineData(2.7f, false)]
-    [InlineData(6.0f, true)]   // far too early: he is down again before the cones
-    [InlineData(0.3f, true)]   // too late: already at them
-    [InlineData(-1f, true)]    // no jump at all
-    public void AJumpOverConesClearsThemOnlyWhenAqiIsSeenAboveThem(float pressAt, bool falls)
+    [InlineData("ObstacleNear", 2.4f, false)]  // in time: his feet pass over the cones
+    [InlineData("ObstacleNear", 2.1f, false)]
+    [InlineData("ObstacleNear", 2.7f, false)]
+    [InlineData("ObstacleNear", 6.0f, true)]   // far too early: he is down again before the cones
+    [InlineData("ObstacleNear", 0.3f, true)]   // too late: already at them
+    [InlineData("ObstacleNear", -1f, true)]    // no jump at all
+    [InlineData("LowBarrier", 2.4f, false)]
+    [InlineData("LowBarrier", 4.5f, true)]     // landed on it
+    [InlineData("LowBarrier", 0.9f, true)]     // still taking off when he meets it
+    public void AJumpClearsAnObstacleOnlyWhenAqiIsSeenAboveIt(string prefab, float pressAt, bool falls)
     {
         OpenRun(1);
-        // Cones in Aqi's lane, with nothing else near.
+        // The obstacle in Aqi's lane, with nothing else near.
         foreach (var tag in new[] { "obstacle", "jumpobstacle", "slipobstacle" })
             Assert.DoesNotContain(GameObject.FindGameObjectsWithTag(tag), o => o.transform.position.X - Aqi.position.X is > -1 and < 9);
-        var cones = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/Dribble/ObstacleNear")!, Ground.transform);
-        cones.transform.position = new Vector3(Aqi.position.X + 8f, 0, 0);
-        var coneTop = DribbleTrainingPlayer.LowerLane + 0.9f;
+        var ob = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/Dribble/" + prefab)!, Ground.transform);
+        ob.transform.position = new Vector3(Aqi.position.X + 8f, 0, 0);
+        var target = prefab == "LowBarrier" ? ob.transform : ob.transform.GetChild(0);
+        var top = DribbleTrainingPlayer.LowerLane + (prefab == "LowBarrier" ? HurdleTop : ConesTop);
         var pressed = false;
         var feetAtFall = float.NaN;
         for (var f = 0; f < 150 && float.IsNaN(feetAtFall); f++)
         {
-            var dx = cones ? cones.transform.GetChild(0).position.X - Aqi.position.X : -99;
+            var dx = ob ? target.position.X - Aqi.position.X : -99;
             if (!pressed && pressAt >= 0 && dx <= pressAt)
             {
                 pressed = true;
@@ -116,8 +123,8 @@ public class DribblingFaultTests : GameTestBase
             if (Falls > before) feetAtFall = Figure.transform.position.Y;
         }
         Assert.Equal(falls, !float.IsNaN(feetAtFall));
-        // A fall on cones always shows Aqi's feet at the cones, never above them.
-        if (falls) Assert.True(feetAtFall < coneTop, $"feet at {feetAtFall}, cone top at {coneTop}");
+        // A fall always shows Aqi's feet at the obstacle, never above it.
+        if (falls) Assert.True(feetAtFall < top, $"feet at {feetAtFall}, top at {top}");
     }
 
     [Fact]
