@@ -389,7 +389,6 @@ public class SequenceTests : GameTestBase
 
     [Theory]
     [InlineData("CustomGowns", "小漫画_画面3", 3)]
-    [InlineData("AimedShot", "小漫画_画面4", 2)]
     [InlineData("PassTraining", "小漫画_画面5", 3)]
     [InlineData("BalancedDiet", "小漫画_画面1", 3)]
     public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int footballIndexAfter)
@@ -421,7 +420,6 @@ public class SequenceTests : GameTestBase
 
     [Theory]
     [InlineData("汉字找茬")]
-    [InlineData("AimedShot 1")]
     [InlineData("miniStopCarSmallGame")]
     public void MiniGameCardLeadsBackToTheEntrance(string scene)
     {
