@@ -96,7 +96,8 @@ public sealed class AimedShotManager : Behaviour
 
     protected override void Start()
     {
-        Invoke(() => VoiceManager.Instance?.PlayVoices("长按屏幕射击标靶"), 2f);
+        // The "more levels soon" card speaks for itself.
+        Invoke(() => { if (_phase != Phase.MoreSoon) VoiceManager.Instance?.PlayVoices("长按屏幕射击标靶"); }, 2f);
         var stored = Settings.GetInt(LevelKey);
         _levelindex = stored;
         if (stored >= AimedShotLevels.Count)
@@ -745,6 +746,7 @@ public sealed class AimedShotManager : Behaviour
         _moreSoon?.SetActive(true);
         _moreSoon?.transform.DOScale(1f, 0.3f).From(0.6f).SetEase(Ease.OutBack).SetUpdate(true);
         Singleton<AudioManager>.Instance.PlayEffect("闪亮1", false);
+        VoiceManager.Instance?.PlayVoices("更多关卡快来啦！");
         ForceClosePause();
     }
 
