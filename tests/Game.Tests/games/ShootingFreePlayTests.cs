@@ -83,6 +83,8 @@ public class ShootingFreePlayTests : ShootingTestBase
         Settings.SetInt(AimedShotManager.RemainderKey, 8);
         Open(AimedShotManager.FreePlayScene);
         Loop.Run(40);
+        // The keys work the card: the focus starts on "play again".
+        Press(KeyCode.Return);
         Press(KeyCode.Return);
         Assert.False(Manager._moreSoon!.activeSelf);
         Assert.Equal(0, Manager._levelindex);

@@ -333,11 +333,15 @@ public class ShootingTests : ShootingTestBase
     {
         OpenFreePlayAt(1);
         var bar = Bars()[0];
-        // Let the rescue pass, then the lost panel: Enter plays the level again.
+        // Let the rescue pass, then the lost panel: the first Enter shows the focus on "again", the second presses it.
         Manager._watchvideocontinue = 1;
         StepUntil(() => Shown(Manager._againUi), 60 * 15);
         Loop.Run(20);
+        Assert.True(StageFrame.Current!.MenuKeys);
         Press(KeyCode.Return);
+        Assert.Same(Manager._againLevelbtn[0], KeyboardNavigation.Focused);
+        Press(KeyCode.Return);
+        Assert.False(StageFrame.Current!.MenuKeys);
         Assert.False(Shown(Manager._againUi));
         Assert.Equal(AimedShotManager.Phase.Playing, Manager._phase);
         Assert.Equal(0, Manager._watchvideocontinue);

@@ -176,20 +176,18 @@ public sealed class AimedShotManager : Behaviour
     protected override void Update()
     {
         if (_leaving) return;
-        // The keys of the panels: Enter takes the main button, Escape is the back key.
-        if (Input.GetKeyDown(KeyCode.Return))
-        {
-            if (PauseOpen) ClosePause();
-            else if (_phase == Phase.Won && _wonPanelShown) NextLevel();
-            else if (_phase == Phase.Lost) OnAgainButton();
-            else if (_phase == Phase.MoreSoon) PlayAgainFromLevelOne();
-        }
-        else if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            if (PauseOpen) ClosePause();
-            else if ((_phase == Phase.Won && _wonPanelShown) || _phase is Phase.Lost or Phase.MoreSoon) Return();
-            else OnPauseButton();
-        }
+        // Escape is the back key: it closes the pause panel, leaves from a result panel, and pauses a game in play.
+        // Enter and the arrows on the panels belong to the frame's focus ring (see MenuKeys).
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (PauseOpen) ClosePause();
+        else if ((_phase == Phase.Won && _wonPanelShown) || _phase is Phase.Lost or Phase.MoreSoon) Return();
+        else OnPauseButton();
+    }
+
+    /// <summary>While a panel of the game waits for a choice, the keys move the focus ring over its buttons.</summary>
+    private void PanelKeys(bool on)
+    {
+        if (_frame != null) _frame.MenuKeys = on;
     }
 
     // ---------- levels ----------
@@ -409,6 +407,7 @@ public sealed class AimedShotManager : Behaviour
         _nextLevelbtn[1]?.transform.DOLocalMoveX(-133f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
         ForceClosePause();
         _wonPanelShown = true;
+        PanelKeys(true);
     }
 
     private static GameObject? Group(Button? first) => first != null ? first.transform.parent?.gameObject : null;
@@ -421,6 +420,7 @@ public sealed class AimedShotManager : Behaviour
         _mask?.SetActive(false);
         Group(_nextLevelbtn[0])?.SetActive(false);
         _wonPanelShown = false;
+        PanelKeys(false);
     }
 
     /// <summary>The won panel's "next": the comic after the story's third level, else the next level.</summary>
@@ -554,6 +554,7 @@ public sealed class AimedShotManager : Behaviour
         _againLevelbtn[1]?.transform.DOLocalMoveX(-133f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
         ForceClosePause();
         UIObjectMask.Instance?.DestroyAll();
+        PanelKeys(true);
     }
 
     private void ShowTips()
@@ -589,6 +590,7 @@ public sealed class AimedShotManager : Behaviour
         _mask?.SetActive(false);
         ActivateLevelObjects();
         Group(_againLevelbtn[0])?.SetActive(false);
+        PanelKeys(false);
         _isoverLevel = true;
         if (_levelindex != AimedShotLevels.BossLevel) Level(_levelindex + 1)?.SetActive(false);
         SetShooting(true);
@@ -748,6 +750,7 @@ public sealed class AimedShotManager : Behaviour
         Singleton<AudioManager>.Instance.PlayEffect("闪亮1", false);
         VoiceManager.Instance?.PlayVoices("更多关卡快来啦！");
         ForceClosePause();
+        PanelKeys(true);
     }
 
     /// <summary>From the "more levels soon" card: the first level again (the stored level stays where it is).</summary>
@@ -757,6 +760,7 @@ public sealed class AimedShotManager : Behaviour
         _moreSoon?.SetActive(false);
         _mask?.SetActive(false);
         ShowCounters(true);
+        PanelKeys(false);
         _watchvideocontinue = 0;
         _levelindex = 0;
         _remainder = AimedShotLevels.Remainder(0);

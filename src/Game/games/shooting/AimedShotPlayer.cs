@@ -48,7 +48,7 @@ public sealed class AimedShotPlayer : Behaviour
             PlayDB();
         }
 
-        if (Input.GetKeyDown(KeyCode.Space) && fresh)
+        if (Input.GetKeyDown(KeyCode.Space) && fresh && !MenuHasKeys())
         {
             _Sights = CreateSight(_keyX, true);
             _keyArmed = true;
@@ -99,6 +99,17 @@ public sealed class AimedShotPlayer : Behaviour
         var hits = new List<RaycastResult>();
         mask.Raycaster.Raycast(new PointerEventData { position = Input.mousePosition.XY() }, hits);
         return hits.Count > 0;
+    }
+
+    /// <summary>Whether the keys belong to the focus ring now (an intro, a comic, a panel), not to the game.</summary>
+    internal static bool MenuHasKeys()
+    {
+        try { return KeyboardNavigation.Allowed?.Invoke() ?? false; }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+            return false;
+        }
     }
 
     internal static bool PressOverUi()

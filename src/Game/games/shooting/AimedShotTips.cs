@@ -65,7 +65,7 @@ public sealed class AimedShotTips : Behaviour
         // The press that opened the tutorial again is not its first tap.
         if (Time.frameCount == _enabledFrame) return;
         var tap = Input.GetMouseButtonDown(0) && !AimedShotPlayer.PressOverUi();
-        var key = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space);
+        var key = (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) && !AimedShotPlayer.MenuHasKeys();
         if ((tap || key) && Time.timeScale != 0) Next();
     }
 

@@ -272,13 +272,20 @@ public static class ShootingScenes
             RoundButton(again, "AgainButton", CommonUi.Art + "btn_replay", new Vector2(800, -130), "AS_再来一次", texts),
             RoundButton(again, "AgainBackButton", CommonUi.Art + "btn_return", new Vector2(-800, -130), "AS_返回", texts),
         };
+        // The keyboard's focus starts on each panel's main button.
+        manager._nextLevelbtn[0]!.focusPriority = 10;
+        manager._againLevelbtn[0]!.focusPriority = 10;
         if (story)
         {
             // The story's panels hold one button each; the pause panel still leads back.
             manager._nextLevelbtn[1]!.gameObject.SetActive(false);
             manager._againLevelbtn[1]!.gameObject.SetActive(false);
         }
-        else manager._moreSoon = MoreSoonCard(canvas.transform, texts, out manager._moreSoonBtn);
+        else
+        {
+            manager._moreSoon = MoreSoonCard(canvas.transform, texts, out manager._moreSoonBtn);
+            manager._moreSoonBtn[0]!.focusPriority = 10;
+        }
 
         // The pause panel: overlay first, then its ribbon and its two buttons; the pause button above it all.
         var pauseRoot = SceneKit.UiObject("PauseRoot", canvas.transform, Vector2.Zero);
@@ -290,6 +297,7 @@ public static class ShootingScenes
         Label("AS_暂停", pauseUi, new Vector2(680, 130), new Vector2(0, 12), 80, Color.white, texts);
         manager._pauseUI = pauseUi.gameObject;
         var restart = RoundButton(pauseRoot, "RestartButton", CommonUi.Art + "btn_replay", new Vector2(1376, -60), "AS_重新开始", texts);
+        restart.focusPriority = 10;
         var back = RoundButton(pauseRoot, "PauseBackButton", CommonUi.Art + "btn_return", new Vector2(-1420, -60), "AS_返回", texts);
         pauseRoot.gameObject.SetActive(false);
         var pauseBtn = SceneKit.UiObject("PauseButton", canvas.transform, new Vector2(150, 150), new Vector2(-110, -100));
