@@ -151,6 +151,26 @@ public class ShootingTests : ShootingTestBase
     }
 
     [Fact]
+    public void TheRescueDialogAnswersToTheKeysAndEscapeLeavesItAlone()
+    {
+        OpenFreePlayAt(1);
+        StepUntil(() => Dialog.activeSelf, 60 * 15);
+        Loop.Run(70);
+        Press(KeyCode.Escape);
+        Assert.False(Manager.PauseOpen);
+        Assert.Equal(1f, Time.timeScale);
+        // The first Enter shows the focus, the left arrow takes it to "no", the next Enter presses it.
+        Press(KeyCode.Return);
+        Assert.NotNull(KeyboardNavigation.Focused);
+        Press(KeyCode.LeftArrow);
+        Assert.Same(WatchVideoContinue.Instance!._exitBtn, KeyboardNavigation.Focused);
+        Press(KeyCode.Return);
+        Loop.Run(20);
+        Assert.True(Shown(Manager._againUi));
+        Assert.Null(Sight);
+    }
+
+    [Fact]
     public void TwoFailureReportsInOneSecondCountOnce()
     {
         OpenFreePlayAt(2);

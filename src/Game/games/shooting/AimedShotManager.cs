@@ -178,7 +178,8 @@ public sealed class AimedShotManager : Behaviour
         if (_leaving) return;
         // Escape is the back key: it closes the pause panel, leaves from a result panel, and pauses a game in play.
         // Enter and the arrows on the panels belong to the frame's focus ring (see MenuKeys).
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // While the rescue dialog waits for its answer, the keys are the dialog's.
+        if (!Input.GetKeyDown(KeyCode.Escape) || _rescueOpen) return;
         if (PauseOpen) ClosePause();
         else if ((_phase == Phase.Won && _wonPanelShown) || _phase is Phase.Lost or Phase.MoreSoon) Return();
         else OnPauseButton();
@@ -241,6 +242,7 @@ public sealed class AimedShotManager : Behaviour
     {
         _attempt++;
         _phase = Phase.Playing;
+        PanelKeys(false);
     }
 
     /// <summary>Activates the level object and every fixed object it holds.</summary>
@@ -514,6 +516,7 @@ public sealed class AimedShotManager : Behaviour
         {
             UIObjectMask.Instance?.AddMaxNormalProgress(false);
             _rescueOpen = true;
+            PanelKeys(true);
             dialog.SetContinueUI(0, true);
             return;
         }
@@ -568,6 +571,7 @@ public sealed class AimedShotManager : Behaviour
             return;
         }
         _phase = Phase.Tutorial;
+        PanelKeys(false);
         // Off and on again, so the tutorial always starts from its first page.
         _Tips.SetActive(false);
         _Tips.SetActive(true);
@@ -653,6 +657,7 @@ public sealed class AimedShotManager : Behaviour
     {
         if (!_rescueOpen) return;
         _rescueOpen = false;
+        PanelKeys(false);
         _levelRescues++;
         SetBoss();
         UIObjectMask.Instance?.ContinueAimedShot();
