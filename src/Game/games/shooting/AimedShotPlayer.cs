@@ -77,6 +77,8 @@ public sealed class AimedShotPlayer : Behaviour
         _player.RemoveEventListener(Armature.COMPLETE, OnKicked);
         _player.AddEventListener(Armature.COMPLETE, OnKicked);
         _player.Play("Kick", 1);
+        // The ball at his feet is the one that flies: it is back when he stands ready again.
+        ShowOwnBall(false);
         Singleton<AudioManager>.Instance.PlayEffect("kick", false);
     }
 
@@ -84,6 +86,12 @@ public sealed class AimedShotPlayer : Behaviour
     {
         _player?.RemoveEventListener(Armature.COMPLETE, OnKicked);
         _player?.Play("Idle", 0);
+        ShowOwnBall(true);
+    }
+
+    private void ShowOwnBall(bool on)
+    {
+        if (_player?.GetPart("ball") is { } ball) ball.color = ball.color.WithAlpha(on ? 1f : 0f);
     }
 
     public void SetMouse(bool isb) => _isMove = isb;
