@@ -44,6 +44,7 @@ public class ShootingPlayThroughTests : ShootingTestBase
         // The shooting stage leaves the story where it was; free play's keys are untouched.
         Assert.Equal(2, Settings.GetInt(StageKeys.FootballIndex));
         Assert.Equal(5, Settings.GetInt(AimedShotManager.LevelKey));
+        Assert.Equal(0, Settings.GetInt(AimedShotManager.RemainderKey));
         Assert.Equal(1, Settings.GetInt(StageKeys.Finished(ShootingStage.Story.Id)));
         Assert.InRange(Settings.GetInt(StageKeys.BestStars(ShootingStage.Story.Id)), 1, 3);
         Assert.Equal(0, GameLoop.ExceptionCount);

@@ -170,6 +170,26 @@ public class ShootingTests : ShootingTestBase
         Assert.Null(Sight);
     }
 
+    [Theory]
+    [InlineData(ShootingScenes.FreeScene, 1)]
+    [InlineData(ShootingScenes.StoryScene, 0)]
+    public void FreePlayAsksForAnAdWhenItsWonPanelComesTheStoryNever(string scene, int ads)
+    {
+        var host = new RecordingHost();
+        HostActivity.Use(host);
+        Settings.SetInt(AimedShotManager.LevelKey, 1);
+        Open(scene);
+        Loop.Step();
+        SkipIntro();
+        if (scene == ShootingScenes.StoryScene) TapThroughTips();
+        var before = host.Count("LoadMyNativeAd");
+        WinLevel();
+        Loop.Run(60);
+        Assert.Equal(before, host.Count("LoadMyNativeAd"));
+        StepUntil(() => Shown(Manager._nextUi), 200);
+        Assert.Equal(before + ads, host.Count("LoadMyNativeAd"));
+    }
+
     [Fact]
     public void TwoFailureReportsInOneSecondCountOnce()
     {

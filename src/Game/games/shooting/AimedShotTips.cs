@@ -28,6 +28,8 @@ public sealed class AimedShotTips : Behaviour
     public Text?[] _levelUI = new Text?[2];
     /// <summary>The card that holds the page texts and pictures.</summary>
     public GameObject? _textsParent;
+    /// <summary>The demo sight's looks: [0] free, [1] locked on the target.</summary>
+    public Sprite?[] _sightLooks = new Sprite?[2];
     public int _tipsindex;
     public float _time = 0.8f;
 
@@ -104,6 +106,11 @@ public sealed class AimedShotTips : Behaviour
         }
     }
 
+    private void DemoSightLook(int look)
+    {
+        if (_Sights?.GetComponent<SpriteRenderer>() is { } sr && _sightLooks[look] is { } sprite) sr.sprite = sprite;
+    }
+
     private void ShowPage(int i, bool on)
     {
         _tipss[i]?.SetActive(on);
@@ -138,6 +145,7 @@ public sealed class AimedShotTips : Behaviour
             }
             if (_Sights != null && _enemy != null) _Sights.transform.DOMove(_enemy.transform.position, 1.2f);
             yield return new WaitForSeconds(1.2f);
+            DemoSightLook(1);
             _player?.PlayDB();
             _hand?.transform.DOScale(0.7f, 0.3f);
             if (_weapons != null && _enemy != null)
@@ -153,6 +161,7 @@ public sealed class AimedShotTips : Behaviour
             }
             yield return new WaitForSeconds(0.4f);
             if (_Sights != null) _Sights.transform.localPosition = _selfSights;
+            DemoSightLook(0);
             if (_weapons != null)
             {
                 _weapons.transform.localPosition = _selfweapons;

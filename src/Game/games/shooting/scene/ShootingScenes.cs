@@ -334,6 +334,7 @@ public static class ShootingScenes
         tips._boardDB = board;
         var sight = Sprite("DemoSight", root.transform, new Vector3(demoAt.X, -3.6f, 0), "sight_free", SightOrder);
         tips._Sights = sight.gameObject;
+        tips._sightLooks = new[] { Pic("sight_free"), Pic("sight_locked") };
         var ball = Bone("DemoBall", root.transform, "ShotBall", BallOrder);
         ball.transform.localPosition = AqiStand + new Vector3(0.5f, 0.2f, 0);
         ball.transform.localScale = new Vector3(0.6f, 0.6f, 1);
