@@ -170,6 +170,24 @@ public class ShootingTests : ShootingTestBase
         Assert.Null(Sight);
     }
 
+    [Fact]
+    public void TheStoryStagesOwnLinesWaitForItsIntro()
+    {
+        Open(ShootingScenes.StoryScene);
+        Loop.Step();
+        var intro = EngineObject.FindObjectOfType<GameStartAnim>()!;
+        // Let the intro tell its steps to the end, untouched.
+        StepUntil(() => !intro.gameObject.activeSelf, 60 * 60);
+        var introEnd = Time.frameCount;
+        Assert.DoesNotContain(_audio.Starts, s => s.ClipName is "考验反应速度的射门训练" or "长按屏幕射击标靶");
+        Loop.Run(60 * 3);
+        // (A clip may start twice: the Mandarin one and the English one beside it.)
+        var first = _audio.Starts.Where(s => s.ClipName == "考验反应速度的射门训练").Min(s => s.Frame);
+        var second = _audio.Starts.Where(s => s.ClipName == "长按屏幕射击标靶").Min(s => s.Frame);
+        Assert.InRange(first - introEnd, 0, 3);
+        Assert.InRange(second - first, 118, 122);
+    }
+
     [Theory]
     [InlineData(ShootingScenes.FreeScene, 1)]
     [InlineData(ShootingScenes.StoryScene, 0)]

@@ -96,8 +96,7 @@ public sealed class AimedShotManager : Behaviour
 
     protected override void Start()
     {
-        // The "more levels soon" card speaks for itself.
-        Invoke(() => { if (_phase != Phase.MoreSoon) VoiceManager.Instance?.PlayVoices("长按屏幕射击标靶"); }, 2f);
+        StartCoroutine(StartVoices());
         var stored = Settings.GetInt(LevelKey);
         _levelindex = stored;
         if (stored >= AimedShotLevels.Count)
@@ -108,7 +107,6 @@ public sealed class AimedShotManager : Behaviour
         else if (stored >= 0) _remainder = AimedShotLevels.Remainder(stored);
         if (LevelBool)
         {
-            VoiceManager.Instance?.PlayVoices("考验反应速度的射门训练");
             _levelindex = 0;
             _remainder = 7;
         }
@@ -154,6 +152,16 @@ public sealed class AimedShotManager : Behaviour
             SetShooting(true);
         }
         else ShowTips();
+    }
+
+    // The stage's intro speaks first (while it shows, the keys are the menu's); then the game's own lines.
+    private IEnumerator StartVoices()
+    {
+        while (AimedShotPlayer.MenuHasKeys()) yield return null;
+        if (LevelBool) VoiceManager.Instance?.PlayVoices("考验反应速度的射门训练");
+        yield return new WaitForSeconds(2f);
+        // The "more levels soon" card speaks for itself.
+        if (_phase != Phase.MoreSoon) VoiceManager.Instance?.PlayVoices("长按屏幕射击标靶");
     }
 
     private void WireButtons()
