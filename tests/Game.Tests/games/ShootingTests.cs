@@ -266,6 +266,24 @@ public class ShootingTests : ShootingTestBase
     }
 
     [Theory]
+    [InlineData(-5000f, 300f)]
+    [InlineData(99999f, -99999f)]
+    [InlineData(float.NaN, 300f)]
+    public void AWildPointerRaisesItsSightWithinReach(float x, float y)
+    {
+        OpenFreePlayAt(1);
+        var p = new Vector2(x, y);
+        Down(p);
+        Loop.Run(30);
+        Assert.NotNull(Sight);
+        Assert.InRange(MathF.Abs(Sight!.transform.position.X), 0f, AimedShotPlayer.SightReach);
+        Up(p);
+        Loop.Run(60);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+        Assert.Equal(AimedShotManager.Phase.Playing, Manager._phase);
+    }
+
+    [Theory]
     // target point → shot speed, sideways pull
     [InlineData(3f, 0.5f, 6f, 10f)]
     [InlineData(-3f, 0.5f, 6f, -10f)]

@@ -10,7 +10,7 @@ public interface IAimedShotBoss
     void DesBullet();
 }
 
-/// <summary>The level table: how many hit reports end a level, and where spawning stops.</summary>
+/// <summary>The level table: how many hit reports end each level (where spawning stops is in the controller).</summary>
 public static class AimedShotLevels
 {
     public const int Count = 10;
@@ -23,15 +23,4 @@ public static class AimedShotLevels
 
     /// <summary>The level's divisor: 7, 7, 8, 8, 9, 9, 10, 10, 11, 11.</summary>
     public static int Remainder(int index) => 7 + Math.Clamp(index, 0, Count - 1) / 2;
-
-    /// <summary>Targets spawned before spawning stops; the fixed objects make up the rest of the hits.</summary>
-    public static int SpawnCap(int index) => index switch
-    {
-        3 => 6,
-        4 => 6,
-        5 => 7,
-        8 => 8,
-        9 => 0,
-        _ => Remainder(index) - 1,
-    };
 }

@@ -34,7 +34,9 @@ public sealed class AimedShotPlayer : Behaviour
         if (Time.timeScale == 0 || !_isMove) return;
         var cam = Camera.main;
         if (cam == null) return;
+        // A press beside the field (the bars around a wide window, a wild pointer) raises its sight at the edge.
         var x = cam.ScreenToWorldPoint(Input.mousePosition).X;
+        x = float.IsFinite(x) ? Math.Clamp(x, -SightReach + 0.1f, SightReach - 0.1f) : 0f;
         // A tap or key the tutorial took to begin the level raises no sight.
         var fresh = Time.frameCount != AimedShotTips.ConsumedFrame;
         if (Input.GetMouseButtonDown(0) && fresh && !CheckIsClickUIObj())
