@@ -246,11 +246,15 @@ public sealed class AimedShotManager : Behaviour
         if (Player is { } p) p._isMove = on;
     }
 
+    // Aqi cheers a won level, hangs his head at a lost one, and stands ready again when play goes on.
+    private void AqiLooks(string animation) => Player?.Pose(animation);
+
     private void BeginAttempt()
     {
         _attempt++;
         _phase = Phase.Playing;
         PanelKeys(false);
+        if (Player?._player is { } arm && arm && arm.lastAnimationName is "Greet" or "Sad") AqiLooks("Idle");
     }
 
     /// <summary>Activates the level object and every fixed object it holds.</summary>
@@ -371,6 +375,7 @@ public sealed class AimedShotManager : Behaviour
         Singleton<AudioManager>.Instance.PlayEffect("闪亮3", false);
         MessageCenter.DispatchMessage(StageMessages.ShowGameOverEffect, new MessageEntity(null, null));
         SetShooting(false);
+        AqiLooks("Greet");
         DestroyAllNamed(SightName);
         if (GameObject.Find(AppleName) is { } apple) Destroy(apple);
         UIObjectMask.Instance?.DestroyAll();
@@ -555,6 +560,7 @@ public sealed class AimedShotManager : Behaviour
 
         _phase = Phase.Lost;
         SetShooting(false);
+        AqiLooks("Sad");
         _levelNum = 0;
         _enemycount = 0;
         Level(_levelindex)?.SetActive(false);

@@ -91,6 +91,15 @@ public sealed class AimedShotPlayer : Behaviour
         ShowOwnBall(true);
     }
 
+    /// <summary>Aqi in a looping pose (cheering, sad, ready), his own ball back at his feet.</summary>
+    public void Pose(string animation)
+    {
+        if (_player == null || !_player) return;
+        _player.RemoveEventListener(Armature.COMPLETE, OnKicked);
+        _player.Play(animation, 0);
+        ShowOwnBall(true);
+    }
+
     private void ShowOwnBall(bool on)
     {
         if (_player?.GetPart("ball") is { } ball) ball.color = ball.color.WithAlpha(on ? 1f : 0f);
