@@ -25,30 +25,20 @@ public abstract class ShootingTestBase : GameTestBase
     protected void Move(Vector2 p) { _rec?.Invoke("move", p); Input.QueuePointerMove(0, p); }
     protected void Up(Vector2 p) { _rec?.Invoke("up", p); Input.QueuePointerUp(0, p); }
 
+    /// <summary>A tap through the shared driver (seen by the recorder too).</summary>
     protected void Tap(Vector2 p)
     {
-        Down(p);
-        Loop.Step();
-        Up(p);
-        Loop.Step();
+        _rec?.Invoke("down", p);
+        Driver.Press(p);
+        _rec?.Invoke("up", p);
+        Driver.Release(p);
     }
 
-    protected static Vector2 ScreenPoint(Component c)
-    {
-        var rt = (RectTransform)c.transform;
-        var local = Vector2.Transform(rt.rect.center, rt.localToWorld * rt.root.worldToLocal);
-        return Canvas.LocalToScreen(local);
-    }
+    protected static Vector2 ScreenPoint(Component c) => PlayerDriver.PointOf(c);
 
     protected void TapUi(Component c) => Tap(ScreenPoint(c));
 
-    protected void Press(KeyCode key)
-    {
-        Input.QueueKeyDown(key);
-        Loop.Step();
-        Input.QueueKeyUp(key);
-        Loop.Step();
-    }
+    protected void Press(KeyCode key) => Driver.Key(key);
 
     protected static Vector2 ScreenOf(Vector3 world) => Camera.main!.WorldToCanvas(new Vector2(world.X, world.Y));
 
