@@ -265,6 +265,34 @@ public class ShootingTests : ShootingTestBase
         Assert.False(Manager.PauseOpen);
     }
 
+    [Fact]
+    public void TheSightClimbsSlowerOverATargetAndStopsJustAboveFour()
+    {
+        OpenFreePlayAt(1);
+        var target = HittableTargets()[0];
+        var below = new Vector2(ScreenOf(target.transform.position).X, Field.Y);
+        Down(below);
+        Loop.Step();
+        var sight = Sight!.GetComponent<AimedShotSights>()!;
+        var steps = new List<(float y, bool locked)>();
+        for (var f = 0; f < 150; f++)
+        {
+            Move(below);
+            Loop.Step();
+            steps.Add((sight.transform.position.Y, sight.Locked));
+        }
+        // Six units a second when free, three while a target is under it, then it waits above 4.
+        var free = steps.Zip(steps.Skip(1)).First(p => !p.First.locked && !p.Second.locked);
+        var locked = steps.Zip(steps.Skip(1)).First(p => p.First.locked && p.Second.locked);
+        Assert.Equal(6f / 60f, free.Second.y - free.First.y, 3);
+        Assert.Equal(3f / 60f, locked.Second.y - locked.First.y, 3);
+        Assert.Contains(_audio.Starts, a => a.ClipName == "lock");
+        Assert.InRange(steps[^1].y, 4f, 4.11f);
+        Assert.Equal(steps[^1].y, steps[^2].y);
+        Up(below);
+        Loop.Run(30);
+    }
+
     [Theory]
     [InlineData(-5000f, 300f)]
     [InlineData(99999f, -99999f)]
