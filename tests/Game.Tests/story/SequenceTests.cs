@@ -415,10 +415,11 @@ public class SequenceTests : GameTestBase
     // ---------- story-stage placeholders ----------
 
     [Theory]
-    [InlineData("PassTraining", "小漫画_画面5", 3)]
-    public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int footballIndexAfter)
+    [InlineData("PassTraining", "小漫画_画面5", 3, 4)]
+    public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int stored, int footballIndexAfter)
     {
-        Settings.SetInt("Footballindex", 2);
+        // As stage select leaves it: the tapped stage's own index.
+        Settings.SetInt("Footballindex", stored);
         Open(scene);
         SkipIntro();
         Driver.Tap(FinishButton);

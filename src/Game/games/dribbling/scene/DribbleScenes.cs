@@ -315,6 +315,11 @@ public static class DribbleScenes
         img.raycastTarget = false;
         var flag = SceneKit.UiObject("Flag", track, new Vector2(92, 100), new Vector2(480, 22));
         flag.gameObject.AddComponent<Image>().sprite = Pic("flag");
+        // Aqi's head rides on the fill's end toward the flag, so how far there is to go shows without words.
+        var marker = SceneKit.Picture("AqiMarker", fill, Art + "aqi_marker", new Vector2(96, 90), new Vector2(0, 6));
+        var mrt = (RectTransform)marker.transform;
+        mrt.anchorMin = mrt.anchorMax = new Vector2(1, 0.5f);
+        mrt.anchoredPosition = new Vector2(0, 6);
         var bar = track.gameObject.AddComponent<DribbleTrainingNormalProgress>();
         bar._img = img;
         return bar;
