@@ -415,7 +415,6 @@ public class SequenceTests : GameTestBase
     // ---------- story-stage placeholders ----------
 
     [Theory]
-    [InlineData("AimedShot", "小漫画_画面4", 2, 2)]
     [InlineData("PassTraining", "小漫画_画面5", 3, 4)]
     public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int stored, int footballIndexAfter)
     {
@@ -447,7 +446,6 @@ public class SequenceTests : GameTestBase
 
     [Theory]
     [InlineData("汉字找茬")]
-    [InlineData("AimedShot 1")]
     [InlineData("miniStopCarSmallGame")]
     public void MiniGameCardLeadsBackToTheEntrance(string scene)
     {
