@@ -84,6 +84,52 @@ public sealed class PassingPlayer
         return null;
     }
 
+    /// <summary>The held ball of the current holder, once it sits on the holder's arrow and the holder faces up.</summary>
+    public static (PassTrainingPlayer holder, Vector2 ball)? Ready()
+    {
+        var holder = Holder();
+        if (holder == null || holder._arrow == null || holder._football == null || MathF.Abs(Wrap(holder.transform.eulerZ)) > 0.5f) return null;
+        var p = holder._football.transform.position;
+        var ball = new Vector2(p.X, p.Y);
+        if (Vector2.Distance(ball, new Vector2(holder.transform.position.X, holder.transform.position.Y + 1)) > 0.05f) return null;
+        return (holder, ball);
+    }
+
+    /// <summary>Waits for a ready holder, then for the arrow to point at <paramref name="target"/>, and taps (or, with a drag, presses early, drags and lifts on time).</summary>
+    public float AimAndKick(Func<Vector2, Vector2> target, float drag = 0, int limit = 1500)
+    {
+        for (var frame = 0; frame < limit; frame++)
+        {
+            var ready = Ready();
+            if (ready == null) { _loop.Step(); continue; }
+            var (holder, ball) = ready.Value;
+            var want = AngleTo(ball, target(ball));
+            if (drag == 0)
+            {
+                if (MathF.Abs(Wrap(holder._arrow!.transform.eulerZ + 2 * holder._speed) - want) < 1.2f) { Tap(FieldPoint); return want; }
+                _loop.Step();
+                continue;
+            }
+            // A drag: press and drag away from the moment, then lift when the arrow arrives.
+            if (MathF.Abs(Wrap(holder._arrow!.transform.eulerZ) - want) < 30f) { _loop.Step(); continue; }
+            Input.QueuePointerDown(0, FieldPoint);
+            _loop.Step();
+            for (var i = 1; i <= 6; i++) { Input.QueuePointerMove(0, FieldPoint + new Vector2(drag * i / 6f, 0)); _loop.Step(); }
+            for (var wait = 0; wait < limit; wait++)
+            {
+                if (MathF.Abs(Wrap(holder._arrow!.transform.eulerZ + holder._speed) - want) < 1.2f)
+                {
+                    Input.QueuePointerUp(0, FieldPoint + new Vector2(drag, 0));
+                    _loop.Step();
+                    return want;
+                }
+                _loop.Step();
+            }
+            break;
+        }
+        throw new Xunit.Sdk.XunitException("no holder to kick from");
+    }
+
     /// <summary>
     /// Plays until the predicate holds: taps when the arrow will point at the chosen direction on the frame of the
     /// lift. Gives up after <paramref name="limit"/> frames.
@@ -93,19 +139,17 @@ public sealed class PassingPlayer
         for (var frame = 0; frame < limit; frame++)
         {
             if (done()) return true;
-            var holder = Holder();
-            if (holder == null || holder._arrow == null || MathF.Abs(Wrap(holder.transform.eulerZ)) > 0.5f || holder._football == null)
+            var ready = Ready();
+            if (ready == null)
             {
                 _loop.Step();
                 continue;
             }
-            var ballT = holder._football.transform;
-            var ball = new Vector2(ballT.position.X, ballT.position.Y);
+            var (holder, ball) = ready.Value;
             var want = Choose(holder, ball);
             // The lift comes two frames on; the arrow turns by about its speed each frame.
-            var predicted = Wrap(holder._arrow.transform.eulerZ + 2 * holder._speed);
-            var settled = Vector2.Distance(ball, new Vector2(holder.transform.position.X, holder.transform.position.Y + 1)) < 0.05f;
-            if (want != null && settled && MathF.Abs(predicted - want.Value) < 1.2f)
+            var predicted = Wrap(holder._arrow!.transform.eulerZ + 2 * holder._speed);
+            if (want != null && MathF.Abs(predicted - want.Value) < 1.2f)
             {
                 Tap(FieldPoint);
                 frame++;

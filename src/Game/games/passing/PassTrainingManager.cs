@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using AqiFootball.Game.Common;
 using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Passing;
@@ -224,6 +225,13 @@ public sealed class PassTrainingManager : Behaviour
 
     protected override void Update()
     {
+        // Escape is the back key: it opens the frame's pause panel, and closes it again.
+        if (Input.GetKeyDown(KeyCode.Escape) && FindObjectOfType<GameUI>() is { } pause)
+        {
+            if (Time.timeScale == 0) pause.Continue();
+            else pause.Pause();
+            return;
+        }
         if (Time.timeScale == 0 || !_started) return;
         if (!PanelTap()) return;
         if (_nextbool)

@@ -23,6 +23,8 @@ public sealed class PassTrainingPlayer : Behaviour
 
     private CircleCollider2D? _zone, _solid;
     private bool _pressSeen;
+    // The ball this teammate just kicked: it does not chase its own pass (it would drift off its spot).
+    private Collider2D? _kicked;
     // Balls inside, counted per contact (a lure that turned into a trigger also touches the solid body).
     private readonly Dictionary<Collider2D, int> _inZone = new();
 
@@ -142,6 +144,7 @@ public sealed class PassTrainingPlayer : Behaviour
         Debug.Log($"传球 踢球 {Wrap(dir):0.0}° 拖动 {_value:0.00}");
         ball.SetIsMove(true, dir);
         if (_value != 0) ball.SetIsRotation(_value);
+        _kicked = ball.GetComponent<Collider2D>();
         _value = 0;
     }
 
@@ -154,7 +157,7 @@ public sealed class PassTrainingPlayer : Behaviour
 
     protected override void OnTriggerStay2D(Collider2D other)
     {
-        if (_isarrowmove || !_inZone.ContainsKey(other)) return;
+        if (_isarrowmove || other == _kicked || !_inZone.ContainsKey(other)) return;
         transform.position += transform.up * RunSpeed * Time.fixedDeltaTime;
     }
 
@@ -163,6 +166,7 @@ public sealed class PassTrainingPlayer : Behaviour
         if (!_inZone.TryGetValue(other, out var n)) return;
         if (n > 1) { _inZone[other] = n - 1; return; }
         _inZone.Remove(other);
+        if (other == _kicked) _kicked = null;
         if (_solid != null) _solid.enabled = true;
         _plyaerDB?.Play("Idle", 0);
     }
@@ -181,6 +185,7 @@ public sealed class PassTrainingPlayer : Behaviour
         Singleton<AudioManager>.Instance.PlayEffect("Level2Button", false);
         if (_solid != null) _solid.enabled = false;
         _football = ball.gameObject;
+        _kicked = null;
         ball.SetCaught();
         ball.transform.DOKill();
         ball.transform.DOMove(transform.position + new Vector3(0, 1, 0), 0.5f);

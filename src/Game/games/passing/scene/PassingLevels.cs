@@ -48,7 +48,7 @@ public static class PassingLevels
         // 3: three opponents close a pass on each row; the lure item on the right gives the first holder a lure
         //    to draw one of them off.
         new(Ladder(18.5f, V(6.5f, -0.3f)), new[] { V(-3.2f, 4.6f), V(3.2f, 9.9f), V(-3.2f, 14.9f) },
-            new[] { new PassItem(PassItemKind.Lure, V(6.5f, -0.3f), V(0.9f, -1.5f)) }),
+            new[] { new PassItem(PassItemKind.Lure, V(6.5f, -0.3f), V(0.6f, -2.1f)) }),
         // 4: the curve item on the left sends the ball back to the start with a curve for the next kick.
         new(Ladder(18.5f, V(-6.5f, -0.3f)), new[] { V(3.2f, 4.6f), V(-3.2f, 9.9f), V(3.2f, 14.9f) },
             new[] { new PassItem(PassItemKind.Curve, V(-6.5f, -0.3f)) }),
