@@ -26,7 +26,7 @@ public sealed class PassingPlayer
     }
 
     public static PassTrainingPlayer? Holder() =>
-        EngineObject.FindObjectsOfType<PassTrainingPlayer>().FirstOrDefault(p => p._isarrowmove);
+        EngineObject.FindObjectsOfType<PassTrainingPlayer>().FirstOrDefault(p => p._isarrowmove && p._football != null && p._football);
 
     public static float Wrap(float deg)
     {

@@ -324,6 +324,30 @@ public class PassingTests : GameTestBase
     }
 
     [Fact]
+    public void TwoTeammatesReachingOneBallLeaveItWithOneHolderWhoKeepsItOnTheArrow()
+    {
+        OpenLevel(1);
+        _child.AimAndKick(b => b + At(0, 5));
+        var ball = Ball()!;
+        Loop.Step();
+        // Two teammates close together, the ball rolling in between them.
+        var a = MateAt(0, 2.4f);
+        var b = MateAt(6.5f, 5.1f);
+        a.transform.position = new Vector3(-0.8f, 9f, 0);
+        b.transform.position = new Vector3(0.8f, 9f, 0);
+        Body(ball).position = At(0, 7.4f);
+        Body(ball).velocity = At(0, 0.5f);
+        Loop.Run(120);
+        var holders = EngineObject.FindObjectsOfType<PassTrainingPlayer>().Where(p => p._isarrowmove).ToList();
+        var holder = Assert.Single(holders);
+        var spot = Pos(holder) + At(0, 1);
+        Assert.True(Vector2.Distance(Pos(ball.transform), spot) < 0.01f, $"ball at {ball.transform.position}, holder at {holder.transform.position}");
+        Loop.Run(120);
+        Assert.True(Vector2.Distance(Pos(ball.transform), Pos(holder) + At(0, 1)) < 0.01f);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    [Fact]
     public void StarsFollowTheBallsLostAndTheStageTakesTheLevelsAverage()
     {
         Assert.Equal(new[] { 3, 2, 1, 1 }, new[] { 0, 1, 2, 3 }.Select(PassTrainingManager.StarsFor));

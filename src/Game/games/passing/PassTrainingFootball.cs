@@ -15,6 +15,8 @@ public sealed class PassTrainingFootball : Behaviour
     public const float KickForce = 500f;
     /// <summary>A ball at rest this long outside every zone would freeze the level; it counts as out.</summary>
     public const float RestLimit = 3f;
+    /// <summary>Slower than this the ball has as good as stopped (it rolls under a unit more).</summary>
+    public const float RestSpeed = 0.3f;
     public static readonly Vector3 StartPosition = new(0, -4, 0);
 
     public bool _isrotationmove;
@@ -33,6 +35,8 @@ public sealed class PassTrainingFootball : Behaviour
     private float _restTime;
 
     public bool IsGone => _gone;
+    /// <summary>A teammate holds the ball (or is taking it in): nobody else may catch it.</summary>
+    public bool IsCaught => _caught;
     /// <summary>Seconds the ball has been at rest outside every zone.</summary>
     public float RestTime => _restTime;
 
@@ -54,6 +58,8 @@ public sealed class PassTrainingFootball : Behaviour
     protected override void Update()
     {
         if (_gone) return;
+        // Bumps while it is taken in do not roll it away.
+        if (_caught && _body != null) _body.velocity = Vector2.Zero;
         var pos = transform.position;
         if (Manager != null) Manager._footballpos = pos;
         OutBounds();
@@ -149,7 +155,7 @@ public sealed class PassTrainingFootball : Behaviour
     // A ball that stops where no teammate or opponent can reach it would wait for ever.
     private void RestCheck()
     {
-        if (_caught || _body == null || _body.velocity.Length() > 0.05f || InAnyZone())
+        if (_caught || _body == null || _body.velocity.Length() > RestSpeed || InAnyZone())
         {
             _restTime = 0;
             return;
@@ -234,7 +240,8 @@ public sealed class PassTrainingFootball : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (_gone) return;
+        // A ball on its way into a teammate's hands takes nothing on the way.
+        if (_gone || _caught) return;
         switch (other.tag)
         {
             case "OutBounds":

@@ -25,6 +25,7 @@ public sealed class PassTrainingPlayer : Behaviour
     private bool _pressSeen;
     // The ball this teammate just kicked: it does not chase its own pass (it would drift off its spot).
     private Collider2D? _kicked;
+    private bool _pinned;
     // Balls inside, counted per contact (a lure that turned into a trigger also touches the solid body).
     private readonly Dictionary<Collider2D, int> _inZone = new();
 
@@ -56,6 +57,13 @@ public sealed class PassTrainingPlayer : Behaviour
             FaceBall();
             return;
         }
+        // The ball was taken away on its way in (an item swapped it): nothing to hold.
+        if (_football == null || !_football || _football.GetComponent<PassTrainingFootball>() is not { IsGone: false })
+        {
+            Release();
+            return;
+        }
+        Pin();
         ArrowMove();
         if (!CheckIsClickUIObj()) OnMouse();
         OnKeys();
@@ -129,11 +137,36 @@ public sealed class PassTrainingPlayer : Behaviour
     /// <summary>The same question through the UI raycaster; kept for touch screens that ask it that way.</summary>
     public bool CheckGuiRaycastObjects() => EventSystem.current?.IsPointerOverGameObject() == true;
 
+    // Once in the hands, the ball stays on the arrow whatever bumps into it.
+    private void Pin()
+    {
+        if (!_pinned || _football == null) return;
+        var spot = transform.position + new Vector3(0, 1, 0);
+        var body = _football.GetComponent<Rigidbody2D>();
+        if (body != null)
+        {
+            body.velocity = Vector2.Zero;
+            if (Vector2.Distance(body.position, new Vector2(spot.X, spot.Y)) > 1e-4f) body.position = new Vector2(spot.X, spot.Y);
+        }
+        else _football.transform.position = spot;
+    }
+
+    private void Release()
+    {
+        _isarrowmove = false;
+        _pinned = false;
+        _football = null;
+        _arrow?.SetActive(false);
+        if (_solid != null) _solid.enabled = true;
+        _plyaerDB?.Play("Idle", 0);
+    }
+
     private void Kick()
     {
         if (!_isarrowmove) return;
         var ball = _football != null && _football ? _football.GetComponent<PassTrainingFootball>() : null;
         _isarrowmove = false;
+        _pinned = false;
         _pressSeen = false;
         _arrow?.SetActive(false);
         if (ball == null || ball.IsGone) return;
@@ -176,7 +209,7 @@ public sealed class PassTrainingPlayer : Behaviour
         var other = collision.gameObject;
         if (!other.CompareTag("ball") && !other.CompareTag("entrapment")) return;
         var ball = other.GetComponent<PassTrainingFootball>();
-        if (ball == null || ball.IsGone || _isarrowmove) return;
+        if (ball == null || ball.IsGone || ball.IsCaught || _isarrowmove) return;
         Catch(ball);
     }
 
@@ -188,7 +221,8 @@ public sealed class PassTrainingPlayer : Behaviour
         _kicked = null;
         ball.SetCaught();
         ball.transform.DOKill();
-        ball.transform.DOMove(transform.position + new Vector3(0, 1, 0), 0.5f);
+        _pinned = false;
+        ball.transform.DOMove(transform.position + new Vector3(0, 1, 0), 0.5f).OnComplete(() => { if (this && _football == ball.gameObject) _pinned = true; });
         var body = ball.GetComponent<Rigidbody2D>();
         if (body != null)
         {
