@@ -80,7 +80,7 @@ public static class PassingUiBuilder
         return t;
     }
 
-    /// <summary>A panel: [0] a dim cover (lets taps through to the panel rule), [1] the card that slides down to y 254.</summary>
+    /// <summary>A panel: [0] a dim cover (lets taps through to the panel rule), [1] the card that slides down to y 254 (its top edge); the card's children sit relative to its middle.</summary>
     private static (GameObject panel, RectTransform card) Panel(string name, Transform root)
     {
         var panel = SceneKit.UiObject(name, root, Vector2.Zero);
@@ -100,11 +100,11 @@ public static class PassingUiBuilder
     private static GameObject NextPanel(Transform root, List<Text> texts, PassTrainingUI ui)
     {
         var (panel, card) = Panel("NextUI", root);
-        Label("PassNextTitle", card, new Vector2(900, 110), new Vector2(0, -95), 72, texts, Navy);
+        Label("PassNextTitle", card, new Vector2(900, 110), new Vector2(0, 150), 72, texts, Navy);
         var stars = new List<Image>();
         for (var i = 0; i < 3; i++)
         {
-            var s = Image("Star" + (i + 1), card, "UI/star_icon", new Vector2(150, 150), new Vector2(-190 + 190 * i, i == 1 ? -250 : -262));
+            var s = Image("Star" + (i + 1), card, "UI/star_icon", new Vector2(150, 150), new Vector2(-190 + 190 * i, i == 1 ? 0 : -15));
             stars.Add(s.GetComponent<Image>()!);
         }
         ui._stars = stars.ToArray();
@@ -116,9 +116,9 @@ public static class PassingUiBuilder
     {
         var (panel, card) = Panel("AgainUI", root);
         // The card's first text is the reason, set when the panel comes.
-        var reason = SceneKit.Label("AgainReason", card, new Vector2(900, 200), new Vector2(0, -150), 64, Navy);
+        var reason = SceneKit.Label("AgainReason", card, new Vector2(900, 200), new Vector2(0, 120), 64, Navy);
         reason.text = "";
-        var ball = Image("AgainBall", card, "ball_icon", new Vector2(110, 110), new Vector2(0, -318));
+        var ball = Image("AgainBall", card, "ball_icon", new Vector2(110, 110), new Vector2(0, -40));
         ball.gameObject.AddComponent<PassTrainingItemBob>();
         TapLine("PassAgainTap", card, texts);
         return panel;
@@ -127,8 +127,8 @@ public static class PassingUiBuilder
     // The line that tells what to do, with a tapping hand.
     private static void TapLine(string key, RectTransform card, List<Text> texts)
     {
-        var line = Label(key, card, new Vector2(760, 80), new Vector2(40, -455), 46, texts, Color.Hex("#f77f00"));
-        var hand = Image("TapHand", card, "tap_hand", new Vector2(84, 105), new Vector2(-400, -460));
+        var line = Label(key, card, new Vector2(760, 80), new Vector2(40, -190), 46, texts, Color.Hex("#f77f00"));
+        var hand = Image("TapHand", card, "tap_hand", new Vector2(84, 105), new Vector2(-400, -195));
         hand.gameObject.AddComponent<PassTrainingItemBob>();
         line.raycastTarget = false;
     }
