@@ -5,7 +5,7 @@ public enum LoopPhase { Fixed, Pointer, Tweens, Animation, Layout, Render, EndOf
 
 /// <summary>
 /// One simulated frame, the same for the window and the tests:
-/// input, fixed steps (FixedUpdate, physics, contacts), pointer events, Update, routines and delayed calls,
+/// input, work posted from other threads, fixed steps (FixedUpdate, physics, contacts), pointer events, Update, routines and delayed calls,
 /// tweens, animation, LateUpdate, UI layout and drawing, end-of-frame routines, deferred destruction,
 /// settings flush and scene switches.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed class GameLoop
     public GameLoop()
     {
         Current = this;
+        MainThread.Claim();
         TweenSystem.Install(this);
         AddSystem(LoopPhase.Animation, ParticleSystem.SimulateAll);
         Physics2DWorld.Install(this);
@@ -48,8 +49,10 @@ public sealed class GameLoop
     /// <summary>Simulates one frame of <paramref name="unscaledDt"/> seconds (1/60 in play).</summary>
     public void Step(float unscaledDt = Time.Step, bool draw = false)
     {
+        MainThread.Claim();
         Time.BeginFrame(unscaledDt);
         Input.BeginFrame();
+        MainThread.RunPosted();
         World.ProcessDelayedDestroy();
         World.RunPendingStarts();
 

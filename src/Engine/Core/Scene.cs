@@ -66,6 +66,9 @@ public static class SceneManager
 
     public static Scene GetActiveScene() => World.ActiveScene;
 
+    /// <summary>Loads asked for and not yet activated, held ones included (diagnostics and tests).</summary>
+    public static int pendingLoadCount => _pending.Count;
+
     /// <summary>Replaces the current scene with the named one (one step, at the end of this frame).</summary>
     public static void LoadScene(string name)
     {
@@ -82,6 +85,9 @@ public static class SceneManager
         _pending.Add(op);
         return op;
     }
+
+    /// <summary>Gives up a load that has not been activated yet; it never completes. False when it was not pending.</summary>
+    public static bool CancelLoad(AsyncOperation? operation) => operation != null && _pending.Remove(operation);
 
     private static bool Check(string name)
     {

@@ -64,6 +64,7 @@ public sealed class EventSystem : Behaviour
     {
         loop.AddSystem(LoopPhase.Pointer, PointerInput.Process);
         loop.AddSystem(LoopPhase.Layout, LayoutRebuilder.RunFrame);
+        KeyboardNavigation.Install(loop);
     }
 
     internal static void ResetStatics() => _live.Clear();

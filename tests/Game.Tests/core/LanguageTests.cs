@@ -124,7 +124,7 @@ public class LanguageButtonTests : GameTestBase
     {
         var buttons = Buttons();
         var fired = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => fired = true);
         Debug.ClearCaptured();
         buttons.SetChinese();
         Loop.Run(40);
@@ -138,7 +138,7 @@ public class LanguageButtonTests : GameTestBase
     {
         var buttons = Buttons();
         var fired = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => fired = true);
         Debug.ClearCaptured();
         buttons.SetEnglish();
         Loop.Run(40);

@@ -14,14 +14,6 @@ public class SequenceTests : GameTestBase
 
     private static VoiceManager Voice => VoiceManager.Instance!;
 
-    private void Tap(Vector2 pos)
-    {
-        Input.QueuePointerDown(0, pos);
-        Loop.Step();
-        Input.QueuePointerUp(0, pos);
-        Loop.Step();
-    }
-
     private static GameEnd End => EngineObject.FindObjectOfType<GameEnd>()!;
 
     private static Game_Animations Comic => End._obj!.GetComponent<Game_Animations>()!;
@@ -36,7 +28,7 @@ public class SequenceTests : GameTestBase
         if (intro == null) return;
         for (var guard = 0; intro.gameObject.activeSelf && guard < 2000; guard++)
         {
-            if (intro._btnSkip!.gameObject.activeInHierarchy) Tap(IntroSkip);
+            if (intro._btnSkip!.gameObject.activeInHierarchy) Driver.Tap(IntroSkip);
             else Loop.Step();
         }
         Assert.False(intro.gameObject.activeSelf);
@@ -156,7 +148,7 @@ public class SequenceTests : GameTestBase
         RequestComic("小漫画_画面4");
         Loop.Run(30);
         Assert.NotNull(Voice._voiceSource!.clip);
-        Tap(ComicSkip);
+        Driver.Tap(ComicSkip);
         Assert.Equal(VoiceManager.NoList, Voice._index);
         Assert.Null(Voice._voiceSource.clip);
         StepUntil(() => ActiveScene == "SceneLoading", 3);
@@ -189,13 +181,46 @@ public class SequenceTests : GameTestBase
     public void ComicTitleComesFromTheTextTableOfTheLanguage()
     {
         LanguageLocalization.SetLanguage("English", true);
-        Open("BalancedDiet");
+        // A stage whose own game says nothing of its own when its intro is put away.
+        Open("CustomGowns");
         QuietIntro();
         RequestComic("小漫画_画面1");
         Loop.Run(3);
         Assert.Equal("Eat a Balanced Diet", Comic._txtTitle!.text);
-        // Muted Chinese narration: its English line shows under the panels.
+        // The line waits for its picture: nothing over the empty sky while the title pops in.
+        Assert.Equal("", Comic._txtCaption!.text);
+        Assert.False(Comic._captionBand!.activeSelf);
+        // Muted Chinese narration: its English line shows under the panels once the first one is there.
+        StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
+        Loop.Step();
         Assert.Equal(LanguageLocalization.GetSubtitle(StageRegistry.ByComic("小漫画_画面1")!.Comic!.Voices[0]), Comic._txtCaption!.text);
+        Assert.True(Comic._captionBand!.activeSelf);
+    }
+
+    [Fact]
+    public void NextBringsTheSecondPanelAndLineAndReplayStartsAgain()
+    {
+        // A stage whose own game says nothing of its own when its intro is put away.
+        Open("CustomGowns");
+        QuietIntro();
+        RequestComic("小漫画_画面1");
+        StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
+        var lines = StageRegistry.ByComic("小漫画_画面1")!.Comic!.Voices;
+        Assert.Equal(lines[0], Voice._voiceSource!.clip!.name);
+        Assert.False(Comic.animationRight!.gameObject.activeSelf);
+
+        Driver.Tap(Comic._btnNext!);
+        Assert.True(Comic.animationRight.gameObject.activeSelf);
+        Assert.Equal(lines[1], Voice._voiceSource!.clip!.name);
+        Assert.False(Comic._btnNext!.gameObject.activeSelf);
+
+        Driver.Tap(Comic._btnReplay!);
+        Assert.False(Comic.animationRight.gameObject.activeSelf);
+        Assert.True(Comic.animationLeft.gameObject.activeSelf);
+        Assert.Equal(lines[0], Voice._voiceSource!.clip!.name);
+        // Told again to the end, it still leaves for stage select by itself.
+        StepUntil(() => ActiveScene == "关卡选择", 60 * 60);
+        Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
     // ---------- the multi-step comic player ----------
@@ -277,7 +302,7 @@ public class SequenceTests : GameTestBase
         Loop.Step();
         Assert.True(intro._btnSkip!.gameObject.activeSelf);
         var stepZero = intro._ac!.length;
-        Tap(IntroSkip);
+        Driver.Tap(IntroSkip);
         Assert.False(intro._btnSkip.gameObject.activeSelf);
         Assert.Equal(0, intro._index);
         var frames = StepUntil(() => intro._index == 1, 120);
@@ -297,7 +322,7 @@ public class SequenceTests : GameTestBase
         Open("DribbleTrainingCourse");
         var intro = EngineObject.FindObjectOfType<GameStartAnim>()!;
         StepUntil(() => intro._mask!.color.a > 0.2f, 1000);
-        Tap(IntroSkip);
+        Driver.Tap(IntroSkip);
         StepUntil(() => intro._index == 1, 120);
         Loop.Run(150);
         Assert.Equal(1, intro._index);
@@ -310,9 +335,9 @@ public class SequenceTests : GameTestBase
         Open("PassTraining");
         var intro = EngineObject.FindObjectOfType<GameStartAnim>()!;
         Loop.Step();
-        Tap(IntroSkip);
+        Driver.Tap(IntroSkip);
         StepUntil(() => intro._index == 1, 120);
-        Tap(IntroSkip);
+        Driver.Tap(IntroSkip);
         Loop.Run(30);
         Assert.True(intro.gameObject.activeSelf);
         StepUntil(() => !intro.gameObject.activeSelf, 60);
@@ -391,19 +416,18 @@ public class SequenceTests : GameTestBase
     [InlineData("CustomGowns", "小漫画_画面3", 3)]
     [InlineData("AimedShot", "小漫画_画面4", 2)]
     [InlineData("PassTraining", "小漫画_画面5", 3)]
-    [InlineData("BalancedDiet", "小漫画_画面1", 3)]
     public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int footballIndexAfter)
     {
         Settings.SetInt("Footballindex", 2);
         Open(scene);
         SkipIntro();
-        Tap(FinishButton);
-        Tap(FinishButton);
+        Driver.Tap(FinishButton);
+        Driver.Tap(FinishButton);
         Assert.Equal(footballIndexAfter, Settings.GetInt("Footballindex"));
         StepUntil(() => End._obj != null, 200);
         Assert.Equal(comic, Comic.name);
         Loop.Run(60);
-        Tap(ComicSkip);
+        Driver.Tap(ComicSkip);
         StepUntil(() => ActiveScene == "关卡选择");
         Assert.Equal(footballIndexAfter, Settings.GetInt("Footballindex"));
         Assert.Equal(0, GameLoop.ExceptionCount);
@@ -414,7 +438,7 @@ public class SequenceTests : GameTestBase
     {
         Open("PassTraining");
         SkipIntro();
-        Tap(new Vector2(960 + 190, 540 + 10 - 270));
+        Driver.Tap(new Vector2(960 + 190, 540 + 10 - 270));
         StepUntil(() => ActiveScene == "关卡选择");
         Assert.Equal(0, Settings.GetInt("Footballindex"));
     }
@@ -427,7 +451,7 @@ public class SequenceTests : GameTestBase
     {
         Open(scene);
         Assert.NotNull(EngineObject.FindObjectOfType<PlaceholderMarker>());
-        Tap(BackButton);
+        Driver.Tap(BackButton);
         StepUntil(() => ActiveScene == "游戏入口");
     }
 }

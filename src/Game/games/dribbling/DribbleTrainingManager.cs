@@ -103,8 +103,8 @@ public sealed class DribbleTrainingManager : Behaviour
             _endDB.Play("Greet", 0);
         }
         var wait = SingletonMono<WaitToDoSomething>.Instance;
-        wait.WaitForTimeToDo(1f, () => { if (this) Singleton<AudioManager>.Instance.PlayEffect("闪亮3", false); });
-        wait.WaitForTimeToDo(5f, () =>
+        wait.WaitForTimeToDo(this, 1f, () => { if (this) Singleton<AudioManager>.Instance.PlayEffect("闪亮3", false); });
+        wait.WaitForTimeToDo(this, 5f, () =>
         {
             if (!this || _frame == null) return;
             _frame.RaiseStory();

@@ -111,11 +111,11 @@ public sealed class DribbleTrainingPlayer : Behaviour
                 .Append(figure.DOLocalMoveY(0f, 0.4f));
         }
         var wait = SingletonMono<WaitToDoSomething>.Instance;
-        wait.WaitForTimeToDo(0.1f, () =>
+        wait.WaitForTimeToDo(this, 0.1f, () =>
         {
             if (!this) return;
             _jumpbool = true;
-            wait.WaitForTimeToDo(0.8f, () => { if (this) _jumpbool = false; });
+            wait.WaitForTimeToDo(this, 0.8f, () => { if (this) _jumpbool = false; });
         });
     }
 
@@ -132,7 +132,7 @@ public sealed class DribbleTrainingPlayer : Behaviour
         if (_slipbool) return;
         _playerDB?.Play("Slide", 1);
         _slipbool = true;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.3f + 0.6f, () => { if (this) _slipbool = false; });
+        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(this, 0.3f + 0.6f, () => { if (this) _slipbool = false; });
     }
 
     /// <summary>Every once-played animation that ends (jump, slide, falls) puts Aqi back to running.</summary>

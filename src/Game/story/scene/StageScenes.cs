@@ -45,6 +45,7 @@ public static class StageScenes
         {
             row.Build(ctx);
             if (row.PauseBar) CommonUi.CreateGameUI(row.ReturnScene);
+            StarBanner.Build(frame, cam);
         }
         else
         {
@@ -143,6 +144,6 @@ public sealed class ComingSoonStage : Behaviour
         MessageCenter.DispatchMessage(GameOverEffect.ShowGameOverEffect, new MessageEntity(null, 1));
         var frame = _frame;
         frame?.RaiseStory();
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(ComicDelay, () => { if (frame) frame!.ShowComic(); });
+        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(this, ComicDelay, () => { if (frame) frame!.ShowComic(); });
     }
 }
