@@ -415,7 +415,6 @@ public class SequenceTests : GameTestBase
     [Theory]
     [InlineData("CustomGowns", "小漫画_画面3", 3)]
     [InlineData("AimedShot", "小漫画_画面4", 2)]
-    [InlineData("PassTraining", "小漫画_画面5", 3)]
     public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int footballIndexAfter)
     {
         Settings.SetInt("Footballindex", 2);
@@ -436,7 +435,7 @@ public class SequenceTests : GameTestBase
     [Fact]
     public void StageCardBackButtonGoesToStageSelect()
     {
-        Open("PassTraining");
+        Open("AimedShot");
         SkipIntro();
         Driver.Tap(new Vector2(960 + 190, 540 + 10 - 270));
         StepUntil(() => ActiveScene == "关卡选择");

@@ -9,6 +9,8 @@ public sealed class PassTrainingUI : Behaviour
     public const float PlaySize = 5f;
     /// <summary>The tutorial's spoken lines, one per step.</summary>
     public static readonly string[] TipVoices = { "左右摇摆的箭头表示球的运动的方向", "目标是通过传球来将球射入龙门", "注意不要将球传给对方球员哦" };
+    /// <summary>The tutorial card's line for each step.</summary>
+    public static readonly string[] TipKeys = { "PassTips_1", "PassTips_2", "PassTips_3" };
 
     public Button? _map;
     public bool _ismap;
@@ -77,7 +79,7 @@ public sealed class PassTrainingUI : Behaviour
         _tipsDB?.Play("Step" + (i + 1), 0);
         if (_tipstext != null) _tipstext.text = (i + 1).ToString();
         var tips = PassTrainingManager.Instance?._tips;
-        if (tips != null) tips.text = LanguageLocalization.GetLanguage("PassTips_" + (i + 1)) ?? "";
+        if (tips != null) tips.text = LanguageLocalization.GetLanguage(TipKeys[i]) ?? "";
     }
 
     public void SetLevelUI(int levelindex)
