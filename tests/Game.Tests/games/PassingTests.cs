@@ -278,6 +278,15 @@ public class PassingTests : GameTestBase
         _child.Tap(at);
         Loop.Run(40);
         Assert.Equal(PassTrainingUI.PlaySize, Camera.main!.orthographicSize, 2);
+        // The same with the keys: up zooms out, down comes back.
+        foreach (var (key, size) in new[] { (KeyCode.UpArrow, PassTrainingUI.MapSize), (KeyCode.UpArrow, PassTrainingUI.MapSize), (KeyCode.DownArrow, PassTrainingUI.PlaySize) })
+        {
+            Input.QueueKeyDown(key);
+            Loop.Step();
+            Input.QueueKeyUp(key);
+            Loop.Run(40);
+            Assert.Equal(size, Camera.main!.orthographicSize, 2);
+        }
         _child.Tap(at);
         Loop.Run(5);
         SceneManager.LoadScene(SceneNames.StageSelect);

@@ -18,6 +18,8 @@ public sealed class PassTrainingFootball : Behaviour
     /// <summary>Slower than this the ball has as good as stopped (it rolls under a unit more).</summary>
     public const float RestSpeed = 0.3f;
     public static readonly Vector3 StartPosition = new(0, -4, 0);
+    /// <summary>How far above the ball the zoomed-out map looks.</summary>
+    public const float MapLead = 12f;
 
     public bool _isrotationmove;
     public bool _isrotation;
@@ -112,7 +114,8 @@ public sealed class PassTrainingFootball : Behaviour
     {
         var cam = Camera.main;
         if (cam == null) return;
-        var y = transform.position.Y + 3f;
+        // On the map the ball rides low in the view, so the whole way up to the goal shows.
+        var y = transform.position.Y + (Manager?._ui?._ismap == true ? MapLead : 3f);
         if (y <= 0) return;
         Manager?.KillCameraMove();
         var p = cam.transform.position;

@@ -35,6 +35,8 @@ public sealed class PassTrainingUI : Behaviour
     protected override void Update()
     {
         if (Time.timeScale == 0) return;
+        // Keys: up shows the whole map, down comes back to the ball.
+        if (Input.GetKeyDown(KeyCode.UpArrow) && !_ismap || Input.GetKeyDown(KeyCode.DownArrow) && _ismap) OnMap();
         if (_tipsbool && PassTrainingManager.Instance?.Started == true && PassTrainingManager.PanelTap()) OnStep();
     }
 
