@@ -221,10 +221,12 @@ public class PassingTests : GameTestBase
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
-    [Fact]
-    public void ThreeLostBallsBringTheOutOfBallsPanelAndATapAnywhereRebuildsTheLevel()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ThreeLostBallsBringTheOutOfBallsPanelAndATapRebuildsTheLevel(int level)
     {
-        var m = OpenLevel(1);
+        var m = OpenLevel(level);
         for (var i = 0; i < 3; i++)
         {
             KickOut();
@@ -236,8 +238,53 @@ public class PassingTests : GameTestBase
         Assert.Equal(2, m._footballcount);
         _child.Tap(new Vector2(40, 40));
         StepUntil(() => !m._againUI.activeSelf, 60);
+        Assert.Equal(level, m._index);
+        if (level == 0)
+        {
+            // The first level comes with its tutorial every time it is built.
+            var ui = GameObject.Find("Canvas")!.GetComponent<PassTrainingUI>()!;
+            Assert.True(ui._tipsbool);
+            Assert.True(ui._tipsDB!.transform.parent!.gameObject.activeSelf);
+            Assert.Equal("1", ui._tipstext!.text);
+            Assert.Null(Ball());
+        }
+        else StepUntil(() => PassingPlayer.Ready() != null, 300);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    public static IEnumerable<object[]> PanelCloses => new[]
+    {
+        new object[] { "tap", 40f, 40f }, new object[] { "tap", 960f, 540f }, new object[] { "tap", 1880f, 560f },
+        new object[] { "key", 0f, 0f }, new object[] { "enter", 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PanelCloses))]
+    public void TheNextLevelPanelClosesOnALiftAnywhereOrSpaceOrEnter(string how, float x, float y)
+    {
+        var m = OpenLevel(1);
+        Assert.True(_child.PlayUntil(() => m._nextbool, 60 * 120));
+        Loop.Run(40);
+        // A lift on the map button zooms the map and leaves the panel alone.
+        var map = GameObject.Find("MapButton")!;
+        _child.Tap(new Vector2(map.transform.position.X + 960, map.transform.position.Y + 540));
+        Assert.True(m._nextbool);
+        switch (how)
+        {
+            case "tap": _child.Tap(new Vector2(x, y)); break;
+            default:
+                var key = how == "key" ? KeyCode.Space : KeyCode.Return;
+                Input.QueueKeyDown(key);
+                Loop.Step();
+                Input.QueueKeyUp(key);
+                Loop.Step();
+                break;
+        }
+        Assert.False(m._nextbool);
+        StepUntil(() => !m._nextUI!.activeSelf, 60);
+        Assert.Equal(2, m._index);
+        Assert.Equal("3", GameObject.Find("Canvas")!.GetComponent<PassTrainingUI>()!._levelUI!.text);
         StepUntil(() => PassingPlayer.Ready() != null, 300);
-        Assert.Equal(1, m._index);
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
