@@ -154,6 +154,58 @@ public class PassingTests : GameTestBase
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void TheReboundItemRaisesAWallThatBanksAWideKickToATeammate(int level)
+    {
+        var m = OpenLevel(level); // levels 2 and 5: the item lies where the first wide kick to the left goes
+        var item = GameObject.FindGameObjectsWithTag("wall").Single();
+        var wall = item.transform.parent!.GetChild(1).gameObject;
+        Assert.False(wall.activeSelf);
+        _child.AimAndKick(_ => Pos(item.transform));
+        StepUntil(() => Logged("反弹道具"), 200);
+        Loop.Step();
+        Assert.True(wall.activeInHierarchy);
+        Assert.Equal("墙", wall.name);
+        Assert.False(item);
+        Assert.Equal(2, m._footballcount); // taking an item costs no ball
+        var first = MateAt(0, -3);
+        StepUntil(() => PassingPlayer.Ready() is { } r && r.holder == first, 300);
+        _child.AimAndKick(_ => Pos(wall.transform) + At(0, -0.6f));
+        StepUntil(() => Logged("反弹1"), 200);
+        StepUntil(() => PassingPlayer.Ready() != null, 300);
+        var holder = PassingPlayer.Holder()!;
+        Assert.NotSame(first, holder);
+        Assert.True(holder.transform.position.Y > 0, $"caught at {holder.transform.position}");
+        Assert.Equal(2, m._footballcount);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    [Fact]
+    public void ALureKickedAtAnOpponentSlipsThroughAndDrawsItOffItsSpot()
+    {
+        var m = OpenLevel(2);
+        var item = GameObject.FindGameObjectsWithTag("entrapment").Single(g => g.GetComponent<PassTrainingFootball>() == null);
+        _child.AimAndKick(_ => Pos(item.transform));
+        StepUntil(() => Logged("诱敌道具"), 200);
+        var lure = EngineObject.FindObjectsOfType<PassTrainingFootball>().Single(b => b._entrapment);
+        var c2 = MateAt(0, 2.4f);
+        StepUntil(() => PassingPlayer.Ready() != null, 300);
+        _child.AimAndKick(_ => Pos(c2));
+        StepUntil(() => PassingPlayer.Holder() == c2 && PassingPlayer.Ready() != null, 300);
+        var opponent = EngineObject.FindObjectsOfType<PassTrainingEnemy>().OrderBy(e => Vector2.Distance(Pos(e), At(-3.2f, 4.6f))).First();
+        var spot = Pos(opponent);
+        _child.AimAndKick(_ => Pos(opponent));
+        StepUntil(() => lure.GetComponent<CircleCollider2D>()!.isTrigger, 120);
+        StepUntil(() => Logged("出界"), 600);
+        Assert.False(Logged("球被敌人拿住"));
+        Assert.True(Vector2.Distance(Pos(opponent), spot) > 0.5f, $"opponent still at {opponent.transform.position}");
+        StepUntil(() => Ball() != null, 60);
+        Assert.Equal(2, m._footballcount);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    [Theory]
     [InlineData(9f, false)]
     [InlineData(-9f, false)]
     [InlineData(9.02f, true)]
