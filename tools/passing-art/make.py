@@ -126,6 +126,14 @@ def figure(prefix, shirt, shirt_dark, trim, hair):
     b += f'<ellipse cx="28" cy="45" rx="6" ry="4" fill="#e0a47a"/>'
     write(prefix + "_head", svg(56, 56, b))
 figure("mate", RED, RED_DARK, "#ffffff", HAIR)
+# The child's own kit from the uniform stage: its blue one is worn white with blue trim, so it never looks
+# like the opponents' blue.
+for style, (shirt, dark, trim) in {1: ("#ffffff", "#d8dde5", "#3a86ff"), 2: ("#ffd166", "#e0ab3a", "#6ab04c")}.items():
+    b = f'<ellipse cx="50" cy="31" rx="44" ry="24" fill="{dark}"/>'
+    b += f'<ellipse cx="50" cy="28" rx="44" ry="24" fill="{shirt}" stroke="{INK}" stroke-width="{SW}"/>'
+    b += f'<path d="M20 20 Q50 6 80 20" fill="none" stroke="{trim}" stroke-width="9" stroke-linecap="round"/>'
+    b += f'<path d="M14 34 Q50 48 86 34" fill="none" stroke="{trim}" stroke-width="6" stroke-linecap="round" opacity="0.8"/>'
+    write(f"mate_body_{style}", svg(100, 60, b))
 figure("enemy", BLUE, BLUE_DARK, SUN, "#6b3f1f")
 
 

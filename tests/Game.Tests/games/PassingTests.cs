@@ -487,6 +487,27 @@ public class PassingTests : GameTestBase
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(-1, "mate_body")]   // nothing stored: Aqi's red kit
+    [InlineData(1, "mate_body_1")]
+    [InlineData(2, "mate_body_2")]
+    [InlineData(7, "mate_body")]    // not a kit: the red one
+    public void TeammatesWearTheKitFromTheUniformStage(int style, string shirt)
+    {
+        if (style >= 0)
+        {
+            Settings.SetInt("UniformStyle", style);
+            Settings.SetInt("UniformNumber", 3);
+            Settings.SetInt("UniformBadge", -1);
+        }
+        OpenLevel(1);
+        var want = PassingArt.Sprite(shirt);
+        Assert.NotNull(want);
+        foreach (var mate in EngineObject.FindObjectsOfType<PassTrainingPlayer>())
+            Assert.Same(want!.texture, mate._plyaerDB!.GetPart("body")!.GetComponent<SpriteRenderer>()!.sprite!.texture);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
     [Fact]
     public void MissingArtLogsAndDrawsNothing()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AqiFootball.Game.Uniform;
 
 namespace AqiFootball.Game.Passing;
 
@@ -44,7 +45,25 @@ public sealed class PassTrainingPlayer : Behaviour
         _arrow = transform.childCount > 0 ? transform.GetChild(0).gameObject : null;
         _plyaerDB = transform.childCount > 1 ? transform.GetChild(1).GetComponent<Armature>() : null;
         _arrow?.SetActive(false);
+        DressKit();
         _plyaerDB?.Play("Idle", 0);
+    }
+
+    private void DressKit() => DressKit(_plyaerDB, "body");
+
+    /// <summary>Teammates wear the kit the child designed in the uniform stage (Aqi's red one until then).</summary>
+    public static void DressKit(Armature? figure, params string[] bodyParts)
+    {
+        var style = UniformKit.Stored().Style;
+        if (style == 0 || figure == null) return;
+        var shirt = PassingArt.Sprite("mate_body_" + style);
+        if (shirt == null) return;
+        foreach (var name in bodyParts)
+        {
+            if (figure.GetPart(name) is not { } part) continue;
+            if (part.GetComponent<SpriteRenderer>() is { } sr) sr.sprite = shirt;
+            else if (part.GetComponent<Image>() is { } img) img.sprite = shirt;
+        }
     }
 
     protected override void OnDestroy() => PassTrainingZones.Remove(_zone);

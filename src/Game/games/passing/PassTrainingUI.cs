@@ -30,6 +30,7 @@ public sealed class PassTrainingUI : Behaviour
         foreach (var t in texts)
             if (t != null && LanguageLocalization.GetLanguage(t.gameObject.name) is { } s) t.text = s;
         _map?.onClick.AddListener(OnMap);
+        PassTrainingPlayer.DressKit(_tipsDB, "mate_a_body", "mate_b_body");
     }
 
     protected override void Update()
