@@ -55,7 +55,7 @@ public class SequenceTests : GameTestBase
     {
         // A stage still to come: nothing of its own speaks over the comic's lines (the designer and the diet
         // game start their own narration once the intro is away).
-        Open("PassTraining");
+        Open("AimedShot");
         QuietIntro();
         var end = End;
         RequestComic(comic);
@@ -127,7 +127,7 @@ public class SequenceTests : GameTestBase
     [Fact]
     public void ComicPanelsFollowEachOther()
     {
-        Open("PassTraining");
+        Open("AimedShot");
         QuietIntro();
         RequestComic("小漫画_画面5");
         Loop.Step();
@@ -184,7 +184,7 @@ public class SequenceTests : GameTestBase
     {
         LanguageLocalization.SetLanguage("English", true);
         // A stage still to come, whose card says nothing of its own when its intro is put away.
-        Open("PassTraining");
+        Open("AimedShot");
         QuietIntro();
         RequestComic("小漫画_画面1");
         Loop.Run(3);
@@ -203,7 +203,7 @@ public class SequenceTests : GameTestBase
     public void NextBringsTheSecondPanelAndLineAndReplayStartsAgain()
     {
         // A stage still to come, whose card says nothing of its own when its intro is put away.
-        Open("PassTraining");
+        Open("AimedShot");
         QuietIntro();
         RequestComic("小漫画_画面1");
         StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
