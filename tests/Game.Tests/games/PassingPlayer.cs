@@ -17,11 +17,27 @@ public sealed class PassingPlayer
 
     public PassingPlayer(GameLoop loop) => _loop = loop;
 
+    /// <summary>Kick with Space (and close panels with Enter) instead of tapping.</summary>
+    public bool UseKeys;
+
     public void Tap(Vector2 p)
     {
+        if (UseKeys)
+        {
+            Key(KeyCode.Space);
+            return;
+        }
         Input.QueuePointerDown(0, p);
         _loop.Step();
         Input.QueuePointerUp(0, p);
+        _loop.Step();
+    }
+
+    public void Key(KeyCode key)
+    {
+        Input.QueueKeyDown(key);
+        _loop.Step();
+        Input.QueueKeyUp(key);
         _loop.Step();
     }
 

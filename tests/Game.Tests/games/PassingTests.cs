@@ -415,6 +415,23 @@ public class PassingTests : GameTestBase
     }
 
     [Fact]
+    public void TheFirstLevelPlaysWithTheKeysAlone()
+    {
+        Open(PassingStage.Row.Scene);
+        var m = PassTrainingManager.Instance!;
+        StepUntil(() => m.Started, 3000);
+        _child.UseKeys = true;
+        for (var i = 0; i < 3; i++) { Loop.Run(10); _child.Key(KeyCode.Return); }
+        Assert.True(_child.PlayUntil(() => m._nextbool, 60 * 120));
+        Loop.Run(40);
+        _child.Key(KeyCode.Return);
+        StepUntil(() => PassingPlayer.Ready() != null, 300);
+        Assert.Equal(1, m._index);
+        Assert.Contains(Debug.CapturedLines, l => l.Contains("进球了"));
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    [Fact]
     public void SpaceKicksAndAHeldArrowKeyGivesTheDrag()
     {
         OpenLevel(0);
