@@ -44,6 +44,26 @@ public class PassingTests : GameTestBase
     private static PassTrainingPlayer MateAt(float x, float y) =>
         EngineObject.FindObjectsOfType<PassTrainingPlayer>().OrderBy(p => Vector2.Distance(Pos(p), At(x, y))).First();
 
+    [Theory]
+    [InlineData(0, 7, 13.1f)]
+    [InlineData(1, 8, 18.5f)]
+    [InlineData(3, 8, 18.5f)]
+    [InlineData(4, 9, 23.9f)]
+    public void EachLevelsFieldIsItsSectionsWithTheGoalOnTheLast(int level, int sections, float goalY)
+    {
+        OpenLevel(level);
+        var field = EngineObject.FindObjectsOfType<PassTrainingBG>().Single();
+        var built = Enumerable.Range(0, field.transform.childCount).Select(i => field.transform.GetChild(i)).Where(t => t.name.StartsWith("Grassland")).ToList();
+        Assert.Equal(sections, built.Count);
+        for (var k = 0; k < sections; k++) Assert.Equal(-20f + 5.4f * k, built[k].position.Y, 3);
+        var goal = GameObject.Find("Goal")!;
+        Assert.Same(built[^1], goal.transform.parent);
+        Assert.Equal(goalY, goal.transform.position.Y, 3);
+        // The last section gave up its own decorations for the goal.
+        Assert.All(Enumerable.Range(0, built[^1].childCount), i => Assert.Equal("Goal", built[^1].GetChild(i).name));
+        Assert.All(built.Take(sections - 1), s => Assert.NotNull(s.Find("Side")));
+    }
+
     [Fact]
     public void TheArrowSwingsToAbout83DegreesAndLingersWide()
     {
