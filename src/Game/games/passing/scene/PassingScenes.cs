@@ -232,11 +232,11 @@ public static class PassingScenes
     /// <summary>One level: teammates, opponents, items, and the "OutBounds" strip along the bottom edge.</summary>
     private static GameObject Level(int index)
     {
-        var spec = PassingLevels.All[index];
+        var level = PassingLevels.All[index];
         var root = new GameObject("Level" + (index + 1));
-        foreach (var m in spec.Mates) Mate(m).transform.SetParent(root.transform, true);
-        foreach (var e in spec.Enemies) Enemy(e).transform.SetParent(root.transform, true);
-        foreach (var item in spec.Items) ItemGroup(item).transform.SetParent(root.transform, true);
+        foreach (var m in level.Mates) Mate(m).transform.SetParent(root.transform, true);
+        foreach (var e in level.Enemies) Enemy(e).transform.SetParent(root.transform, true);
+        foreach (var item in level.Items) ItemGroup(item).transform.SetParent(root.transform, true);
         var bottom = new GameObject("OutBoundsBottom") { tag = "OutBounds" };
         bottom.transform.SetParent(root.transform, false);
         bottom.transform.position = new Vector3(0, -6.6f, 0);
