@@ -1,5 +1,6 @@
 using System.Numerics;
-using AqiFootball.Game.Uniform;
+
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Passing;
 
