@@ -114,6 +114,7 @@ public sealed class MiniStopCarManager : Behaviour
             _maxcar = 5;
             PlayingLevel = 1;
             Settings.SetInt(WaitKey, FirstWaitLimit);
+            _ui?.ShowCounters(_car, _maxcar, _waitCar);
             return;
         }
         PlayingLevel = stored;
@@ -137,11 +138,15 @@ public sealed class MiniStopCarManager : Behaviour
         _tips = null;
         _levelindex = (stored - 1) % 3;
         InsLevel();
+        _ui?.ShowCounters(_car, _maxcar, _waitCar);
     }
 
     private static int StoredLevel => Settings.GetInt(LevelKey);
 
     private static int WaitLimit => Settings.GetInt(WaitKey);
+
+    /// <summary>The waiting limit in force: the stored one; the story variant's own.</summary>
+    public int WaitLimitNow => WhetherLevel ? FirstWaitLimit : WaitLimit;
 
     /// <summary>The spawn bound of the stored level, or none on level 1 (stored 0), which keeps its own.</summary>
     private static void ApplySpawnBound(GameObject? layout)
@@ -228,7 +233,7 @@ public sealed class MiniStopCarManager : Behaviour
     // The child's progress is kept the moment the level is won, not when the next button is pressed.
     private void Won()
     {
-        var limit = WhetherLevel ? FirstWaitLimit : WaitLimit;
+        var limit = WaitLimitNow;
         LastStars = StarsFor(Rescues, PeakWait, limit);
         _frame?.Result(LastStars, WhetherLevel ? -1 : PlayingLevel - 1);
         if (WhetherLevel) return;
@@ -259,7 +264,7 @@ public sealed class MiniStopCarManager : Behaviour
                 foreach (var car in _level.GetComponentsInChildren<MiniStopCarTargetCar>()) car.SetFanNao();
             VoiceManager.Instance?.PlayVoices("等待的车辆太多了");
         }
-        if (_waitCar > (WhetherLevel ? FirstWaitLimit : WaitLimit)) Fail();
+        if (_waitCar > WaitLimitNow) Fail();
         _ui?.SetWaitCarUI(_waitCar, _maxWaitCar);
     }
 

@@ -193,7 +193,7 @@ public sealed class MiniStopCarUI : Behaviour
     public void SetWaitCarUI(float waitCar, int maxWaitCar)
     {
         if (_waitCarUI == null) return;
-        _waitCarUI.text = (int)waitCar + "/" + Settings.GetInt(MiniStopCarManager.WaitKey);
+        _waitCarUI.text = (int)waitCar + "/" + WaitLimit;
         var parent = _waitCarUI.transform.parent;
         if (parent == null) return;
         parent.DOKill();
@@ -201,10 +201,21 @@ public sealed class MiniStopCarUI : Behaviour
         parent.DOPunchRotation(new Vector3(0, 0, 10), 0.3f, 10, 1f).OnComplete(() => { if (parent) parent.localEulerZ = 0f; });
     }
 
+    /// <summary>The waiting limit shown: the stored one (the story variant has its own).</summary>
+    private static int WaitLimit => Manager?.WaitLimitNow ?? Settings.GetInt(MiniStopCarManager.WaitKey);
+
     /// <summary>The number of the level being played.</summary>
     private int LevelNumber => Manager?.PlayingLevel ?? Math.Max(1, Settings.GetInt(MiniStopCarManager.LevelKey));
 
-    private void ShowLevel()
+    /// <summary>The counters as the level starts, without their little jumps.</summary>
+    public void ShowCounters(int count, int max, float waitCar)
+    {
+        if (_carcount != null) _carcount.text = count + "/" + max;
+        if (_waitCarUI != null) _waitCarUI.text = (int)waitCar + "/" + WaitLimit;
+        ShowLevel();
+    }
+
+    public void ShowLevel()
     {
         if (_level != null) _level.text = Format(LevelFormatKey, LevelNumber);
     }
@@ -227,7 +238,7 @@ public sealed class MiniStopCarUI : Behaviour
         _mask.SetActive(true);
         SetBannerText("maxcar", Format(BannerGoalKey, max));
         SetBannerText("level", Format(LevelFormatKey, LevelNumber));
-        SetBannerText("waitcar", Format(BannerWaitKey, Settings.GetInt(MiniStopCarManager.WaitKey)));
+        SetBannerText("waitcar", Format(BannerWaitKey, WaitLimit));
         ShowLevel();
         var texts = _mask.GetComponentsInChildren<Text>(true);
         foreach (var t in texts)

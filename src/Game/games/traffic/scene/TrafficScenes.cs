@@ -53,7 +53,12 @@ public static class TrafficScenes
         ui._starOff = TrafficTemplates.Pic("star_off");
 
         var hud = Hud(canvas.transform, ui);
-        if (story && ui._carcount != null) ui._carcount.text = "0/" + StoryGoal;
+        if (story)
+        {
+            if (ui._carcount != null) ui._carcount.text = "0/" + StoryGoal;
+            // One level: no level number.
+            ui._level?.transform.parent?.gameObject.SetActive(false);
+        }
         GameObject? tipsRoot = null;
         if (story) BuildStory(manager, hud.gameObject, texts);
         else
