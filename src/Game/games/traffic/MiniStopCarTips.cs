@@ -64,11 +64,18 @@ public sealed class MiniStopCarTips : Behaviour
     /// <summary>The tips light turned green: the counters are explained.</summary>
     public void SetTips3()
     {
+        // A child who lets the cars go before the earlier tips came has learnt them: they do not come later.
+        CancelInvoke();
+        _isMouse = false;
+        Tip(0)?.SetActive(false);
+        Tip(1)?.SetActive(false);
         Step = 4;
         Invoke(() => VoiceManager.Instance?.PlayVoices(new[] { "这里显示通关所需的车辆数", "这里显示最大等待的车辆数" }), 0.3f);
         FirstChild?.SetActive(true);
         Tip(2)?.SetActive(false);
         Tip(4)?.SetActive(false);
         Tip(3)?.SetActive(true);
+        // The counters' tip makes way for the game once both lines have been heard.
+        Invoke(() => Tip(3)?.SetActive(false), 7f);
     }
 }

@@ -303,12 +303,12 @@ public static class TrafficScenes
         rt.Stretch();
         foreach (var at in new[] { CarCounterAt, WaitCounterAt })
         {
-            var up = SceneKit.UiObject("UpArrow", rt, new Vector2(80, 120), at + new Vector2(0, -135));
+            var up = SceneKit.UiObject("UpArrow", rt, new Vector2(70, 100), at + new Vector2(0, -115));
             var img = up.gameObject.AddComponent<Image>();
             img.sprite = TrafficTemplates.Pic("tip_arrow_up");
             img.raycastTarget = false;
         }
-        Bubble("CounterBubble", rt, new Vector2(395, 190), new Vector2(820, 190), "SC_Tip4", texts);
+        Bubble("CounterBubble", rt, new Vector2(500, 215), new Vector2(700, 180), "SC_Tip4", texts);
         return rt.gameObject;
     }
 
