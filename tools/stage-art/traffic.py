@@ -102,11 +102,11 @@ scenery_bottom = tree(160, 900) + house(1250, 860, 170, 100, "#ffe9e4", "#1d3557
 background("bg_one_road", path_v(-3.0) + scenery_top + scenery_bottom + hroad(-1.6, 0.4) + zebra(-3.0, -1.6, 0.4))
 # Layout 1: two roads in opposite directions, one crossing through both.
 background("bg_two_roads", path_v(0.0) + tree(120, 110) + house(1420, 60, 150, 100, "#fff3d6", "#e63946")
-           + tree(1660, 110) + scenery_bottom.replace("900", "930")
-           + hroad(0.4, 2.4) + hroad(-2.4, -0.4)
-           + f'<rect x="-10" y="{Y(0.4) + 4}" width="{W + 20}" height="{80 - 8}" fill="#8fce5c"/>'
-           + zebra(0.0, 0.4, 2.4) + zebra(0.0, -2.4, -0.4)
-           + f'<rect x="{X(-0.6)}" y="{Y(0.4) + 4}" width="120" height="72" fill="#e9d8b4"/>')
+           + tree(1660, 110) + tree(160, 920) + house(1480, 880, 150, 90, "#ffe9e4", "#1d3557") + flowers(300, 940)
+           + hroad(0.0, 2.0) + hroad(-2.8, -0.8)
+           + f'<rect x="-10" y="{Y(0.0) + 4}" width="{W + 20}" height="{80 - 8}" fill="#8fce5c"/>'
+           + zebra(0.0, 0.0, 2.0) + zebra(0.0, -2.8, -0.8)
+           + f'<rect x="{X(-0.6)}" y="{Y(0.0) + 4}" width="120" height="72" fill="#e9d8b4"/>')
 # Layout 2: the road with its crossing, and a busy road across it.
 background("bg_cross_road", path_v(-3.0) + scenery_top + scenery_bottom + vroad(0.2, 2.2) + hroad(-2.0, 0.0)
            + zebra(-3.0, -2.0, 0.0)

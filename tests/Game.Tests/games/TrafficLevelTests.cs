@@ -271,4 +271,32 @@ public class TrafficLevelTests : GameTestBase
         Assert.Equal((2, 10, 8), Stored);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Fact]
+    public void TheStoryVariantIsOneLevelAfterItsGuideAndGoesHomeWithoutTouchingTheCycle()
+    {
+        Store(4, 20, 7);
+        Open(MiniStopCarManager.StoryScene);
+        Loop.Run(2);
+        var layout = Manager._points[0]!;
+        Assert.False(layout.activeSelf);
+        Assert.Null(WatchVideoContinue.Instance);
+        // The guide shows after three seconds and the crossing when its sign has waved.
+        StepUntil(() => Manager._tipsDB!.gameObject.activeInHierarchy, 200);
+        StepUntil(() => layout.activeSelf, 400);
+        Assert.False(Manager._tipsDB!.gameObject.activeInHierarchy);
+        var light = layout.GetComponentInChildren<MiniStopCarTrafficLight>()!;
+        Driver.Tap(MiniStopCarKeys.HousingOf(light).gameObject);
+        Assert.True(light.IsRed);
+        StepUntil(() => MathF.Abs(light.transform.GetChild(1).localPosition.Y + 1.2f) < 0.01f, 60);
+
+        for (var i = 0; i < TrafficScenes.StoryGoal; i++) Manager.AddCar(1, Vector3.Zero);
+        Assert.False(Manager._fail);
+        TapWhenIn(Ui._nextBtn[0], 133f);
+        Assert.False(layout);
+        Driver.WaitForScene(GameScenes.Entrance, 600);
+        Assert.Equal((4, 20, 7), Stored);
+        Assert.Equal(1, Settings.GetInt(StageKeys.Finished(TrafficStage.StoryVariant.Id)));
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
 }

@@ -158,7 +158,7 @@ public static class TrafficLayouts
     /// <summary>Two roads in opposite directions and one crossing through both, a light on each road.</summary>
     private static GameObject TwoRoads()
     {
-        const float upper = 1.4f, lower = -1.4f;
+        const float upper = 1f, lower = -1.8f;
         var root = Root("Layout1", "bg_two_roads");
         Spawner(MiniStopCarManager.LayoutSpawner, root.transform, new Vector2(SpawnerX, lower), 90, 5f, TrafficTemplates.Cars(), true, CarSpeed);
         Spawner("车流出生点2", root.transform, new Vector2(-SpawnerX, upper), -90, 10f, TrafficTemplates.Cars(), true, CarSpeed);
@@ -185,7 +185,7 @@ public static class TrafficLayouts
         KidsCrossing(root.transform, -3f, 14f);
         // Far enough out that the sign, 8 units towards the screen, shows on it.
         Spawner("横穿车流上", root.transform, new Vector2(0.7f, -12f), 0, 36f, TrafficTemplates.Cars(), counted: false, CrossSpeed);
-        Spawner("横穿车流下", root.transform, new Vector2(1.7f, 12f), 180, 36f, TrafficTemplates.Cars(), counted: false, CrossSpeed);
+        Spawner("横穿车流下", root.transform, new Vector2(1.7f, 10.8f), 180, 36f, TrafficTemplates.Cars(), counted: false, CrossSpeed);
         Exit(root.transform, new Vector2(0.7f, 8.5f), new Vector2(1.2f, 1f));
         Exit(root.transform, new Vector2(1.7f, -8.5f), new Vector2(1.2f, 1f));
         return root;
