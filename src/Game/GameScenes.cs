@@ -42,6 +42,17 @@ public static class GameBoot
         CaptionBar.Create();
         VideoCardController.BuildView = VideoCardView.Build;
         Celebration.Create();
+        KeyboardNavigation.CornerSprite = () => Resources.Load<Sprite>("UI/focus_corner");
+        KeyboardNavigation.Allowed = MenuKeysWanted;
         DebugOverlay.Create();
+    }
+
+    // Menus always take the keys; inside a game only a pause, a dialog, the intro, the comic or the game's own panel.
+    private static bool MenuKeysWanted()
+    {
+        var frame = StageFrame.Current;
+        if (frame == null || frame.MenuKeys || Time.timeScale == 0f) return true;
+        if (EngineObject.FindObjectOfType<GameStartAnim>() is { } intro && intro.gameObject.activeInHierarchy) return true;
+        return EngineObject.FindObjectOfType<GameEnd>() is { _obj: { IsAlive: true } };
     }
 }

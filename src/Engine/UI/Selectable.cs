@@ -20,6 +20,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public Graphic? targetGraphic;
     /// <summary>Whether a control that is not interactable is drawn faded; off where it only waits its turn.</summary>
     public bool dimWhenDisabled = true;
+    /// <summary>Where the keyboard's focus starts on a screen: the highest number wins (the screen's main action).</summary>
+    public int focusPriority;
 
     private bool _down, _inside;
     private float _press;
@@ -83,6 +85,17 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public virtual void OnPointerExit(PointerEventData eventData) => _inside = false;
     public virtual void OnSelect(BaseEventData eventData) { }
 
+    /// <summary>A press from the keyboard: what a tap would do.</summary>
+    public virtual void Submit() { }
+
+    /// <summary>Shows a whole press and its spring-back, as a key press has no pointer to hold it.</summary>
+    protected void FlashPress()
+    {
+        _press = 1f;
+        _releaseFrom = 1f;
+        _releaseT = 0f;
+    }
+
     /// <summary>How far the pressed look has come (0 released, 1 fully pressed; a little below 0 in the release's overshoot).</summary>
     internal float PressAmount => _press;
 
@@ -119,6 +132,13 @@ public class Button : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
+        onClick.Invoke();
+    }
+
+    public override void Submit()
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        FlashPress();
         onClick.Invoke();
     }
 }
@@ -201,6 +221,13 @@ public class Toggle : Selectable, IPointerClickHandler, IToggleTarget
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
+        isOn = !isOn;
+    }
+
+    public override void Submit()
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        FlashPress();
         isOn = !isOn;
     }
 }

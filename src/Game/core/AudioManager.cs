@@ -103,7 +103,9 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     private AudioSource? PlayPooled(string clipName, string folder, List<AudioData> pool, string volumeKey, bool loop)
     {
-        if (!dicAudio.TryGetValue(clipName, out var clip))
+        // Keyed by folder too: an effect and a spoken line may share a name.
+        var key = folder == EffectFolder ? clipName : folder + clipName;
+        if (!dicAudio.TryGetValue(key, out var clip))
         {
             clip = Resources.Load<AudioClip>(folder + clipName);
             if (clip == null)
@@ -111,7 +113,7 @@ public sealed class AudioManager : Singleton<AudioManager>
                 Debug.Log("找不到音频文件" + clipName);
                 return null;
             }
-            dicAudio[clipName] = clip;
+            dicAudio[key] = clip;
         }
         Debug.Log(clip.name);
 

@@ -17,6 +17,14 @@ public sealed class StageFrame : Behaviour
 
     public StageRow? Row;
     public string SceneName = "";
+    /// <summary>
+    /// While false the game reads the keys itself and the focus ring stays away (it still comes over a paused game,
+    /// the intro and the comic); a game sets it while a panel of its own waits for a choice.
+    /// </summary>
+    public bool MenuKeys;
+
+    /// <summary>Raised with the stars of each reported result (the frame's star banner listens).</summary>
+    public event Action<int>? ResultReported;
 
     // The story moves on once per visit, however often the game calls.
     private bool _storyRaised;
@@ -45,6 +53,7 @@ public sealed class StageFrame : Behaviour
             if (stars > Settings.GetInt(levelKey)) Settings.SetInt(levelKey, stars);
         }
         Debug.Log($"stage result: {Row.Id} {stars} stars" + (level >= 0 ? $" (level {level + 1})" : ""));
+        ResultReported?.Invoke(stars);
     }
 
     /// <summary>Adds 1 to the story progress if the row's rule says so; once per visit.</summary>

@@ -41,6 +41,7 @@ public sealed class GameEnd : Behaviour
         var btnIndex = Random.Range(0, BtnColors.Length);
         var anim = _obj.GetComponent<Game_Animations>();
         if (anim == null) return;
+        if (voices != null) anim.Voices = voices;
         if (colors.Length > 0) anim.SetColor(colors[colorIndex]);
         if (BtnColors.Length > 0) anim.SetBtnColor(BtnColors[btnIndex]);
     }

@@ -52,7 +52,7 @@ public class GameOverAnim : Behaviour
         }
         var voice = _index < Voices.Length ? Voices[_index] : null;
         _ac = voice != null ? VoiceManager.Instance?.PlayVoices(voice) : null;
-        var seconds = _ac?.length ?? 0f;
+        var seconds = VoiceManager.SpokenLength(_ac);
         if (_ac == null)
         {
             // A step without its clip still ends, or the child would be stuck on it.

@@ -111,6 +111,8 @@ public sealed class VanteloStageSelectUI : Behaviour
         {
             t.DOScale(1f, Duration);
             button.interactable = true;
+            // The card coming to the centre passes in front of the others.
+            t.SetAsLastSibling();
             CharacterOf(button)?.Play("Idle", 0);
         }
         else if (Near(x, 0))
@@ -143,6 +145,7 @@ public sealed class VanteloStageSelectUI : Behaviour
         {
             var centre = Near(button.transform.localPosition.X, 0);
             button.transform.localScale = Vector3.One * (centre ? 1f : 0.7f);
+            if (centre) button.transform.SetAsLastSibling();
             button.interactable = centre;
             var character = CharacterOf(button);
             if (character == null) continue;

@@ -193,6 +193,22 @@ public class HostActivityTests : GameTestBase, IDisposable
     }
 
     [Fact]
+    public void TheAnalyticsFileRotatesInsteadOfGrowingForEver()
+    {
+        DesktopHostActivity.AnalyticsMaxBytes = 2048;
+        try
+        {
+            var host = new DesktopHostActivity(Configured());
+            for (var i = 0; i < 300; i++) host.Call("PageBegin", $"AqiFootball_Page{i:000}");
+            var file = Path.Combine(TempDir, DesktopHostActivity.AnalyticsFileName);
+            Assert.True(new FileInfo(file).Length <= 2048);
+            Assert.True(new FileInfo(file + ".1").Length <= 2048);
+            Assert.EndsWith("\tAqiFootball_Page299", File.ReadAllLines(file)[^1]);
+        }
+        finally { DesktopHostActivity.AnalyticsMaxBytes = LogFile.DefaultMaxBytes; }
+    }
+
+    [Fact]
     public void ExitGameSavesAndQuits()
     {
         Settings.SetInt("Footballindex", 3);

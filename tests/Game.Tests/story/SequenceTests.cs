@@ -181,13 +181,46 @@ public class SequenceTests : GameTestBase
     public void ComicTitleComesFromTheTextTableOfTheLanguage()
     {
         LanguageLocalization.SetLanguage("English", true);
-        Open("BalancedDiet");
+        // A stage whose own game says nothing of its own when its intro is put away.
+        Open("CustomGowns");
         QuietIntro();
         RequestComic("小漫画_画面1");
         Loop.Run(3);
         Assert.Equal("Eat a Balanced Diet", Comic._txtTitle!.text);
-        // Muted Chinese narration: its English line shows under the panels.
+        // The line waits for its picture: nothing over the empty sky while the title pops in.
+        Assert.Equal("", Comic._txtCaption!.text);
+        Assert.False(Comic._captionBand!.activeSelf);
+        // Muted Chinese narration: its English line shows under the panels once the first one is there.
+        StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
+        Loop.Step();
         Assert.Equal(LanguageLocalization.GetSubtitle(StageRegistry.ByComic("小漫画_画面1")!.Comic!.Voices[0]), Comic._txtCaption!.text);
+        Assert.True(Comic._captionBand!.activeSelf);
+    }
+
+    [Fact]
+    public void NextBringsTheSecondPanelAndLineAndReplayStartsAgain()
+    {
+        // A stage whose own game says nothing of its own when its intro is put away.
+        Open("CustomGowns");
+        QuietIntro();
+        RequestComic("小漫画_画面1");
+        StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
+        var lines = StageRegistry.ByComic("小漫画_画面1")!.Comic!.Voices;
+        Assert.Equal(lines[0], Voice._voiceSource!.clip!.name);
+        Assert.False(Comic.animationRight!.gameObject.activeSelf);
+
+        Driver.Tap(Comic._btnNext!);
+        Assert.True(Comic.animationRight.gameObject.activeSelf);
+        Assert.Equal(lines[1], Voice._voiceSource!.clip!.name);
+        Assert.False(Comic._btnNext!.gameObject.activeSelf);
+
+        Driver.Tap(Comic._btnReplay!);
+        Assert.False(Comic.animationRight.gameObject.activeSelf);
+        Assert.True(Comic.animationLeft.gameObject.activeSelf);
+        Assert.Equal(lines[0], Voice._voiceSource!.clip!.name);
+        // Told again to the end, it still leaves for stage select by itself.
+        StepUntil(() => ActiveScene == "关卡选择", 60 * 60);
+        Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
     // ---------- the multi-step comic player ----------
@@ -383,7 +416,6 @@ public class SequenceTests : GameTestBase
     [InlineData("CustomGowns", "小漫画_画面3", 3)]
     [InlineData("AimedShot", "小漫画_画面4", 2)]
     [InlineData("PassTraining", "小漫画_画面5", 3)]
-    [InlineData("BalancedDiet", "小漫画_画面1", 3)]
     public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int footballIndexAfter)
     {
         Settings.SetInt("Footballindex", 2);

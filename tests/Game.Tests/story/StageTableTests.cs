@@ -98,4 +98,41 @@ public class StageTableTests : GameTestBase
         StageFrame.Current!.RaiseStory();
         Assert.Equal(after, Settings.GetInt(StageKeys.FootballIndex));
     }
+
+    [Fact]
+    public void StageSelectShowsATickAndTheBestStarsOfEachFinishedStage()
+    {
+        Settings.SetInt(StageKeys.Finished("Dribbling"), 1);
+        Settings.SetInt(StageKeys.BestStars("Dribbling"), 3);
+        Settings.SetInt(StageKeys.Finished("Uniform"), 1);
+        Settings.SetInt(StageKeys.BestStars("Uniform"), 2);
+        Open(GameScenes.StageSelect);
+        Loop.Step();
+        var cards = EngineObject.FindObjectsOfType<StageStars>().ToDictionary(s => s.RowId);
+        Assert.Equal(5, cards.Count);
+        Assert.Equal(3, cards["Dribbling"].Shown);
+        Assert.Equal(2, cards["Uniform"].Shown);
+        Assert.All(new[] { "Shooting", "Passing", "Diet" }, id => Assert.Equal(0, cards[id].Shown));
+        Assert.True(cards["Uniform"]._tick!.activeSelf);
+        Assert.False(cards["Passing"]._tick!.activeSelf);
+        // Earned stars are gold, the rest wait pale.
+        Assert.Equal("star_icon", cards["Uniform"]._stars[1].sprite!.name);
+        Assert.Equal("star_empty", cards["Uniform"]._stars[2].sprite!.name);
+    }
+
+    [Fact]
+    public void AResultPopsUpItsStarsAndTheBannerGoesAwayByItself()
+    {
+        Open("DribbleTraining");
+        var banner = EngineObject.FindObjectOfType<StarBanner>()!;
+        Assert.False(banner._panel!.gameObject.activeSelf);
+        StageFrame.Current!.Result(2);
+        Loop.Run(90);
+        Assert.True(banner._panel.gameObject.activeSelf);
+        Assert.Equal(2, banner.Shown);
+        Assert.Equal(new[] { "star_icon", "star_icon", "star_empty" }, banner._stars.Select(s => s.sprite!.name));
+        Loop.Run(60 * 4);
+        Assert.False(banner._panel.gameObject.activeSelf);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
 }

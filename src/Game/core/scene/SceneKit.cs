@@ -46,7 +46,7 @@ public static class SceneKit
         return t;
     }
 
-    /// <summary>A full-screen plain backdrop.</summary>
+    /// <summary>A full-screen backdrop; on a window of another shape it also fills the letterbox bars.</summary>
     public static Image Backdrop(Transform canvas, Color color, string name = "BG")
     {
         var rt = UiObject(name, canvas, Vector2.Zero);
@@ -54,6 +54,7 @@ public static class SceneKit
         var img = rt.gameObject.AddComponent<Image>();
         img.color = color;
         img.raycastTarget = false;
+        rt.gameObject.AddComponent<BleedBackdrop>();
         return img;
     }
 }

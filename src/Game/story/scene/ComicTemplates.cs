@@ -43,10 +43,16 @@ public static class ComicTemplates
         anim.imgs = new[] { anim.animationLeft.GetComponent<Image>()!, anim.animationRight.GetComponent<Image>()! };
 
         // The English line sits on a cream band, as in the intros, so it reads over the pale sky.
-        var band = StoryUi.Picture("CaptionBand", rt, "UI/panel_cream", new Vector2(1460, 170), new Vector2(-150, -430));
-        band.gameObject.SetActive(!LanguageLocalization.IsChinese);
-        anim._txtCaption = StoryUi.Label("TxtCaption", rt, new Vector2(1380, 140), new Vector2(-150, -428), "", 42, Color.Hex("#1d3557"));
+        var band = StoryUi.Picture("CaptionBand", rt, "UI/panel_cream", new Vector2(1300, 170), new Vector2(-230, -430));
+        band.gameObject.SetActive(false);
+        anim._captionBand = band.gameObject;
+        anim._txtCaption = StoryUi.Label("TxtCaption", rt, new Vector2(1220, 140), new Vector2(-230, -428), "", 42, Color.Hex("#1d3557"));
         anim._btnSkip = StoryUi.SkipButton(rt, new Vector2(780, -440));
+        // Next beside skip, replay in the free top corner: pictures only, no word to read.
+        var next = StoryUi.Picture("BtnNext", rt, "UI/arrow", new Vector2(140, 140), new Vector2(510, -435), raycast: true);
+        anim._btnNext = next.gameObject.AddComponent<Button>();
+        var replay = StoryUi.Picture("BtnReplay", rt, "Games/Common/btn_replay", new Vector2(140, 140), new Vector2(-840, 440), raycast: true);
+        anim._btnReplay = replay.gameObject.AddComponent<Button>();
         return root;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
 
@@ -29,6 +30,22 @@ public static class EntranceScene
         var world = BuildWorld(out var ribbon);
 
         var canvas = SceneKit.Canvas(cam);
+        // The sky and grass drawn in the world go on into the letterbox bars of other window shapes.
+        foreach (var (name, art, height) in new[] { ("BarSky", "UI/sky_backdrop", 0f), ("BarGrass", "UI/grass_backdrop", 420f) })
+        {
+            var bar = SceneKit.Backdrop(canvas.transform, Color.white, name);
+            bar.sprite = Resources.Load<Sprite>(art);
+            bar.enabled = false;
+            bar.GetComponent<BleedBackdrop>()!.barsOnly = true;
+            if (height <= 0) continue;
+            // The grass only along the bottom, where the world's pitch is.
+            var rt = (RectTransform)bar.transform;
+            rt.anchorMin = new Vector2(0, 0);
+            rt.anchorMax = new Vector2(1, 0);
+            rt.pivot = new Vector2(0.5f, 0);
+            rt.anchoredPosition = Vector2.Zero;
+            rt.sizeDelta = new Vector2(0, height);
+        }
         var menu = SceneKit.UiObject("Menu", canvas.transform, Vector2.Zero);
         menu.Stretch();
 
@@ -62,6 +79,13 @@ public static class EntranceScene
         mini._btnGame1 = MiniGameButton("MiniGame1", panel, -320, "#ffd6a5", "UI/Entrance/icon_spot", "小游戏_找茬", texts);
         mini._btnGame2 = MiniGameButton("MiniGame2", panel, 0, "#ffadad", "UI/Entrance/icon_shoot", "小游戏_射门", texts);
         mini._btnGame3 = MiniGameButton("MiniGame3", panel, 320, "#a0e7e5", "UI/Entrance/icon_traffic", "小游戏_交通", texts);
+        // Each game's best stars on its tile's lower edge.
+        for (var slot = 1; slot <= 3; slot++)
+        {
+            var row = StageRegistry.MiniGame(slot);
+            var tile = slot switch { 1 => mini._btnGame1, 2 => mini._btnGame2, _ => mini._btnGame3 };
+            if (row != null) StageStars.Build(row.Id, tile.transform, new Vector2(0, -128), 42);
+        }
 
         // Language buttons
         var langRt = SceneKit.UiObject("LanguageButtons", menu, new Vector2(560, 140), new Vector2(650, 440));
@@ -116,6 +140,8 @@ public static class EntranceScene
         ui._ribbon = ribbon;
         ui._aqi = aqiButton;
         ui._start = start;
+        // The keyboard's focus starts on the big start button.
+        start.focusPriority = 10;
         ui._canvas = new[] { menu.gameObject, world };
         ui._text = line;
         ui._jumpOver = skip;

@@ -45,6 +45,7 @@ public static class StageScenes
         {
             row.Build(ctx);
             if (row.PauseBar) CommonUi.CreateGameUI(row.ReturnScene);
+            StarBanner.Build(frame, cam);
         }
         else
         {

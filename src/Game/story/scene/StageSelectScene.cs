@@ -52,6 +52,10 @@ public static class StageSelectScene
         var card = Picture("StageBtn " + art, parent, "UI/StageSelect/card", new Vector2(460, 600), new Vector2(x, 0));
         var button = card.gameObject.AddComponent<Button>();
         button.targetGraphic = card.GetComponent<Image>();
+        // Side cards only wait their turn: smaller and behind, never faded as if locked.
+        button.dimWhenDisabled = false;
+        // Only the centre card is live, so this puts the keyboard's focus on it.
+        button.focusPriority = 10;
 
         Picture("Window", card, "UI/StageSelect/" + art, new Vector2(400, 360), new Vector2(0, 90)).GetComponent<Image>()!.raycastTarget = false;
 
@@ -72,6 +76,9 @@ public static class StageSelectScene
         number.fontSize = 58;
         number.alignment = TextAnchor.MiddleCenter;
         number.raycastTarget = false;
+
+        // What the child has done here, without words: a tick once finished, and the best stars.
+        StageStars.Build(row.Id, card, new Vector2(0, -262), 62, tickAt: new Vector2(180, 262));
         return button;
     }
 
@@ -97,6 +104,7 @@ public static class StageSelectScene
         img.sprite = Resources.Load<Sprite>("UI/grass_backdrop");
         if (img.sprite == null) img.color = Color.Hex("#6ab04c");
         img.raycastTarget = false;
+        rt.gameObject.AddComponent<BleedBackdrop>();
     }
 
     internal static RectTransform Picture(string name, Transform parent, string sprite, Vector2 size, Vector2 position)

@@ -36,6 +36,7 @@ internal static class StoryUi
         var localized = LanguageLocalization.GetSprite("跳过");
         if (localized != null) img.sprite = localized;
         var btn = img.gameObject.AddComponent<Button>();
+        btn.focusPriority = 5;
         // A label over the word already drawn in the picture reads as a blurred double word.
         if (localized == null)
             Label("Text", img.transform, new Vector2(180, 100), new Vector2(-50, 4), LanguageLocalization.GetLanguage("跳过") ?? "", 48);

@@ -66,7 +66,10 @@ public static class CommonUi
             var x = (i - 1) * 340f;
             var b = SceneKit.UiObject(name, panel, new Vector2(240, 240), new Vector2(x, -10));
             AddImage(b, art);
-            b.gameObject.AddComponent<Button>().onClick.AddListener(() => act(ui));
+            var button = b.gameObject.AddComponent<Button>();
+            button.onClick.AddListener(() => act(ui));
+            // Continue is where the keyboard's focus starts on the pause panel.
+            if (i == 0) button.focusPriority = 10;
             Label(name + "Label", panel, key, 56, new Vector2(320, 90), new Vector2(x, -200));
         }
         ui.objUI = panelRoot.gameObject;
