@@ -15,7 +15,8 @@ public class TrafficLevelTests : GameTestBase
 
     private static MiniStopCarManager Manager => MiniStopCarManager.Instance!;
     private static MiniStopCarUI Ui => Manager.Ui!;
-    private int Played(string clip) => _audio.Starts.Count(s => s.ClipName == clip);
+    /// <summary>How often a line was spoken; its English twin, started in the same frame, is the same line.</summary>
+    private int Played(string clip) => _audio.Starts.Where(s => s.ClipName == clip).Select(s => s.Frame).Distinct().Count();
 
     private void Store(int level, int maxCar, int wait)
     {
@@ -135,6 +136,7 @@ public class TrafficLevelTests : GameTestBase
         Assert.Equal(1, Played("等待的车辆太多了"));
         Manager.AddWaitCar(true);
         Assert.True(Manager._fail);
+        Loop.Step();
         // Back from eight to seven warns again.
         Manager.AddWaitCar(false);
         Assert.Equal(2, Played("等待的车辆太多了"));
@@ -298,5 +300,28 @@ public class TrafficLevelTests : GameTestBase
         Assert.Equal((4, 20, 7), Stored);
         Assert.Equal(1, Settings.GetInt(StageKeys.Finished(TrafficStage.StoryVariant.Id)));
         Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    [Fact]
+    public void TheRescueDialogIsAnsweredWithTheKeysThroughTheFocusRing()
+    {
+        Store(2, 10, 8);
+        OpenGame();
+        Manager.Fail();
+        var dialog = WatchVideoContinue.Instance!;
+        Loop.Run(90);
+        Driver.Key(KeyCode.LeftArrow);
+        Assert.NotNull(KeyboardNavigation.Focused);
+        for (var i = 0; i < 3 && KeyboardNavigation.Focused?.gameObject != dialog._exitBtn!.gameObject; i++) Driver.Key(KeyCode.LeftArrow);
+        Assert.Same(dialog._exitBtn!.gameObject, KeyboardNavigation.Focused!.gameObject);
+        Driver.Key(KeyCode.Return);
+        Assert.False(dialog._continueUI!.activeSelf);
+        Assert.True(Ui.IsAgainUp);
+        // Back in the game's own hands: Space tries again once the screen is in.
+        StepUntil(() => MathF.Abs(Ui._againBtn[0]!.transform.localPosition.X - 133f) < 1f, 200);
+        Driver.Key(KeyCode.Space);
+        Assert.False(Ui.IsAgainUp);
+        Assert.True(Manager._fail);
+        Assert.False(StageFrame.Current!.MenuKeys);
     }
 }

@@ -7,7 +7,8 @@ namespace AqiFootball.Game.Traffic;
 /// <summary>
 /// The traffic game on the keyboard: left and right (or up and down) pick a light, Space or Enter switches it;
 /// Escape pauses and resumes. On the success and failure screens Space or Enter takes the first button and
-/// Escape leaves. A ring shows the picked light once the keys are used.
+/// Escape leaves; the pause panel and the rescue dialog are played with the menus' focus ring. A ring shows the
+/// picked light once the keys are used.
 /// </summary>
 public sealed class MiniStopCarKeys : Behaviour
 {
@@ -40,6 +41,9 @@ public sealed class MiniStopCarKeys : Behaviour
         if (ui == null) return;
         var dialog = WatchVideoContinue.Instance;
         var dialogOpen = dialog != null && dialog._continueUI != null && dialog._continueUI.activeInHierarchy;
+        // The rescue dialog is answered with the menus' focus ring.
+        var frame = MiniStopCarManager.Instance?._frame;
+        if (frame != null) frame.MenuKeys = dialogOpen;
         if (dialogOpen)
         {
             ShowRing(null);
@@ -62,11 +66,12 @@ public sealed class MiniStopCarKeys : Behaviour
             ShowRing(null);
             return;
         }
-        if (back || (ui.IsPaused && confirm))
+        if (back)
         {
             Click(ui._pauseBtn, 0);
             return;
         }
+        // Paused, the focus ring picks among the panel's buttons.
         if (ui.IsPaused) return;
 
         var lights = Lights();
