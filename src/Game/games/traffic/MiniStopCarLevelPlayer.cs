@@ -36,7 +36,8 @@ public sealed class MiniStopCarLevelPlayer : Behaviour
     {
         if (_gone || _hit || !other.CompareTag("Wall")) return;
         _gone = true;
-        MiniStopCarManager.Instance?.AddCar(1, Vector3.Zero);
+        // The pass sparkle shows where the child reached the far side.
+        MiniStopCarManager.Instance?.AddCar(1, transform.position);
         Destroy(gameObject);
     }
 
