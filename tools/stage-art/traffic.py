@@ -108,8 +108,8 @@ background("bg_two_roads", path_v(0.0) + tree(120, 110) + house(1420, 60, 150, 1
            + zebra(0.0, 0.0, 2.0) + zebra(0.0, -2.8, -0.8)
            + f'<rect x="{X(-0.6)}" y="{Y(0.0) + 4}" width="120" height="72" fill="#e9d8b4"/>')
 # Layout 2: the road with its crossing, and a busy road across it.
-background("bg_cross_road", path_v(-3.0) + scenery_top + scenery_bottom + vroad(0.2, 2.2) + hroad(-2.0, 0.0)
-           + zebra(-3.0, -2.0, 0.0)
+background("bg_cross_road", path_v(-1.2) + scenery_top.replace("560, 80", "260, 380") + scenery_bottom + vroad(0.2, 2.2) + hroad(-2.0, 0.0)
+           + zebra(-1.2, -2.0, 0.0)
            + f'<rect x="{X(0.2)}" y="{Y(0.0)}" width="200" height="200" fill="#6c7680"/>')
 # The story: the school gate by the road.
 background("bg_school", path_v(-3.0) + tree(120, 110) + tree(1660, 120)

@@ -18,18 +18,23 @@ public class TrafficPlayThroughTests : GameTestBase
     {
         var road = light.transform.GetChild(0).position.Y;
         const float half = 1f;
+        var lineX = light.transform.GetChild(0).position.X;
         foreach (var kid in EngineObject.FindObjectsOfType<MiniStopCarLevelPlayer>())
         {
+            // Red early enough that a car just past the line is clear of the child's path when the child arrives.
+            var clear = (MathF.Abs(lineX - kid.transform.position.X) + 1.3f) / TrafficLayouts.CarSpeed;
+            var lead = 2f * (clear + 0.3f);
             var feet = kid.transform.position.Y;
-            if (feet + 0.15f < road + half + 3f && feet + 0.75f > road - half - 0.2f) return true;
+            if (feet + 0.15f < road + half + lead && feet + 0.75f > road - half - 0.1f) return true;
         }
         foreach (var car in EngineObject.FindObjectsOfType<MiniStopCarTargetCar>())
         {
             if (car.SensorOn) continue;
             var y = car.transform.position.Y;
             var up = car.transform.up.Y > 0;
+            // Red once the fast car is a second and a half from the road, until it is across.
             var coming = up ? y - 0.8f < road + half + 0.3f : y + 0.8f > road - half - 0.3f;
-            if (coming && MathF.Abs(y - road) < 13f) return true;
+            if (coming && MathF.Abs(y - road) < half + 0.8f + 1.3f * car._speed) return true;
         }
         return false;
     }
@@ -42,7 +47,8 @@ public class TrafficPlayThroughTests : GameTestBase
             var manager = MiniStopCarManager.Instance!;
             if (!manager._fail)
             {
-                Assert.True(manager.Ui!._isNextBool, $"level {level} was lost after {frame} frames (waiting {manager._waitCar})");
+                var wrecks = GameObject.FindGameObjectsWithTag("Car").Count(c => c.GetComponent<MiniStopCarTargetCar>() == null);
+                Assert.True(manager.Ui!._isNextBool, $"level {level} was lost after {frame} frames (waiting {manager._waitCar} of {manager.WaitLimitNow}, passed {manager._car}, wrecks {wrecks}, peak {manager.PeakWait})");
                 return;
             }
             var wrong = MiniStopCarKeys.Lights().FirstOrDefault(l => l.IsRed != Danger(l));
@@ -93,6 +99,25 @@ public class TrafficPlayThroughTests : GameTestBase
         for (var level = 0; level < 3; level++) Assert.InRange(Settings.GetInt(StageKeys.BestStars(row, level)), 1, 3);
         // A mini-game never moves the story on.
         Assert.Equal(0, Settings.GetInt(StageKeys.FootballIndex));
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(4, 7)]
+    [InlineData(5, 7)]
+    [InlineData(6, 7)]
+    [InlineData(7, 6)]
+    [InlineData(8, 6)]
+    [InlineData(9, 6)]
+    public void EveryLaterLevelCanBeWonByACarefulPlayer(int level, int limit)
+    {
+        Settings.SetInt(MiniStopCarManager.LevelKey, level);
+        Settings.SetInt(MiniStopCarManager.MaxCarKey, level * 5);
+        Settings.SetInt(MiniStopCarManager.WaitKey, limit);
+        Open(MiniStopCarManager.MiniScene);
+        Loop.Run(3);
+        PlayLevel(level);
+        Assert.Equal(level * 5, Manager._car);
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 }

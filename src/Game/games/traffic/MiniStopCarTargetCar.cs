@@ -116,17 +116,32 @@ public sealed class MiniStopCarTargetCar : Behaviour
             Brake();
             return;
         }
-        if (other.CompareTag("Car") && SensorOn)
+        if (IsCountedCarAhead(other))
         {
-            var car = other.GetComponent<MiniStopCarTargetCar>();
-            if (car == null || !car.SensorOn) return;
-            // Both are children of one spawner and drive away from it: the one further out is ahead.
-            if (MathF.Abs(car.transform.localPosition.X) > MathF.Abs(transform.localPosition.X))
-            {
-                StartWait();
-                Brake();
-            }
+            StartWait();
+            Brake();
         }
+    }
+
+    /// <summary>A counted car in front of this counted car: both are children of one spawner and drive away from
+    /// it, so the one further out is ahead.</summary>
+    private bool IsCountedCarAhead(Collider2D other)
+    {
+        if (!other.CompareTag("Car") || !SensorOn) return false;
+        var car = other.GetComponent<MiniStopCarTargetCar>();
+        if (car == null || !car.SensorOn) return false;
+        return MathF.Abs(car.transform.localPosition.X) > MathF.Abs(transform.localPosition.X);
+    }
+
+    protected override void OnTriggerStay2D(Collider2D other)
+    {
+        // A red light lets its whole queue go at once, also a car still close behind one that has not moved yet:
+        // that car stops again instead of running into the other.
+        if (!_ismove || !IsCountedCarAhead(other)) return;
+        var ahead = other.GetComponent<MiniStopCarTargetCar>();
+        if (ahead == null || ahead._ismove) return;
+        StartWait();
+        Brake();
     }
 
     protected override void OnTriggerExit2D(Collider2D other)

@@ -7,13 +7,14 @@ namespace AqiFootball.Game.Traffic;
 /// The crossings the levels are played on, seen from above. Counted cars run along horizontal roads away from
 /// their spawners (far enough off screen that a red light can hold more cars than the waiting limit allows);
 /// children walk down over the zebra crossings; fast cross traffic runs on a vertical road and is announced by
-/// a sign on screen. Every light has its own tap layer, so two lights switch independently.
+/// a sign on screen. Every light has its own tap layer, so two lights switch independently. The waiting stretch
+/// ends just past each stop line, so a queue counts as let go as soon as it crosses the line.
 /// </summary>
 public static class TrafficLayouts
 {
     public const int FirstLightLayer = 8;
     public const float CarSpeed = 5f;
-    public const float CrossSpeed = 4f;
+    public const float CrossSpeed = 4.5f;
     public const float KidStartY = 6f;
     /// <summary>How far off the right or left edge the counted spawners stand.</summary>
     public const float SpawnerX = 21.5f;
@@ -23,7 +24,7 @@ public static class TrafficLayouts
     public static void Register()
     {
         Resources.RegisterPrefab(TrafficTemplates.Prefabs + "LevelOne", () => OneRoad("LevelOne", mainBound: 16f, kidBound: 18f, startRed: true, tipsLight: true));
-        Resources.RegisterPrefab(TrafficTemplates.Prefabs + "Layout0", () => OneRoad("Layout0", mainBound: 5f, kidBound: 12f, startRed: false, tipsLight: false));
+        Resources.RegisterPrefab(TrafficTemplates.Prefabs + "Layout0", () => OneRoad("Layout0", mainBound: 5f, kidBound: 30f, startRed: false, tipsLight: false));
         Resources.RegisterPrefab(TrafficTemplates.Prefabs + "Layout1", TwoRoads);
         Resources.RegisterPrefab(TrafficTemplates.Prefabs + "Layout2", CrossRoad);
         Resources.RegisterPrefab(TrafficTemplates.Prefabs + "StoryLayout", Story);
@@ -149,7 +150,7 @@ public static class TrafficLayouts
         Spawner(MiniStopCarManager.LayoutSpawner, root.transform, new Vector2(SpawnerX, road), 90, mainBound, TrafficTemplates.Cars(), true, CarSpeed);
         var light = Light("TrafficLight", root.transform, -0.6f, road, upstream: 1, side: 1, FirstLightLayer, startRed);
         light._tipsBool = tipsLight;
-        EndWait(root.transform, -6f, road);
+        EndWait(root.transform, -1f, road);
         Exit(root.transform, new Vector2(-11f, road), new Vector2(1f, 2.4f));
         KidsCrossing(root.transform, -3f, kidBound);
         return root;
@@ -164,11 +165,11 @@ public static class TrafficLayouts
         Spawner("车流出生点2", root.transform, new Vector2(-SpawnerX, upper), -90, 10f, TrafficTemplates.Cars(), true, CarSpeed);
         Light("TrafficLightLower", root.transform, 2.4f, lower, upstream: 1, side: -1, FirstLightLayer, startRed: false);
         Light("TrafficLightUpper", root.transform, -2.4f, upper, upstream: -1, side: 1, FirstLightLayer + 1, startRed: false);
-        EndWait(root.transform, -5f, lower);
-        EndWait(root.transform, 5f, upper);
+        EndWait(root.transform, 2f, lower);
+        EndWait(root.transform, -2f, upper);
         Exit(root.transform, new Vector2(-11f, lower), new Vector2(1f, 2.4f));
         Exit(root.transform, new Vector2(11f, upper), new Vector2(1f, 2.4f));
-        KidsCrossing(root.transform, 0f, 13f);
+        KidsCrossing(root.transform, 0f, 30f);
         return root;
     }
 
@@ -178,14 +179,16 @@ public static class TrafficLayouts
     {
         const float road = -1f;
         var root = Root("Layout2", "bg_cross_road");
-        Spawner(MiniStopCarManager.LayoutSpawner, root.transform, new Vector2(SpawnerX + 1f, road), 90, 5f, TrafficTemplates.Cars(), true, CarSpeed);
-        Light("TrafficLight", root.transform, 3f, road, upstream: 1, side: 1, FirstLightLayer, startRed: false);
-        EndWait(root.transform, -6f, road);
+        Spawner(MiniStopCarManager.LayoutSpawner, root.transform, new Vector2(SpawnerX + 3.5f, road), 90, 5f, TrafficTemplates.Cars(), true, CarSpeed);
+        // A car caught on the line as it turns red stops with its nose up to a body length past it, and its sensor
+        // must not reach the cross traffic (a car leaving a sensor lets it go): the line stands that far off.
+        Light("TrafficLight", root.transform, 4.6f, road, upstream: 1, side: 1, FirstLightLayer, startRed: false);
+        EndWait(root.transform, 4.2f, road);
         Exit(root.transform, new Vector2(-11f, road), new Vector2(1f, 2.4f));
-        KidsCrossing(root.transform, -3f, 14f);
+        KidsCrossing(root.transform, -1.2f, 44f);
         // Far enough out that the sign, 8 units towards the screen, shows on it.
-        Spawner("横穿车流上", root.transform, new Vector2(0.7f, -12f), 0, 36f, TrafficTemplates.Cars(), counted: false, CrossSpeed);
-        Spawner("横穿车流下", root.transform, new Vector2(1.7f, 10.8f), 180, 36f, TrafficTemplates.Cars(), counted: false, CrossSpeed);
+        Spawner("横穿车流上", root.transform, new Vector2(0.7f, -12f), 0, 50f, TrafficTemplates.Cars(), counted: false, CrossSpeed);
+        Spawner("横穿车流下", root.transform, new Vector2(1.7f, 10.8f), 180, 50f, TrafficTemplates.Cars(), counted: false, CrossSpeed);
         Exit(root.transform, new Vector2(0.7f, 8.5f), new Vector2(1.2f, 1f));
         Exit(root.transform, new Vector2(1.7f, -8.5f), new Vector2(1.2f, 1f));
         return root;
@@ -198,7 +201,7 @@ public static class TrafficLayouts
         var root = new GameObject("StoryLayout");
         Spawner(MiniStopCarManager.LayoutSpawner, root.transform, new Vector2(SpawnerX, road), 90, 5f, TrafficTemplates.Cars(), true, 4f, story: true);
         Light("TrafficLight", root.transform, -0.6f, road, upstream: 1, side: 1, FirstLightLayer, startRed: false, story: true);
-        EndWait(root.transform, -6f, road);
+        EndWait(root.transform, -1f, road);
         Exit(root.transform, new Vector2(-11f, road), new Vector2(1f, 2.4f));
         KidsCrossing(root.transform, -3f, 5f, story: true);
         return root;
