@@ -134,6 +134,8 @@ public sealed class MiniStopCarUI : Behaviour
     {
         Audio.PlayEffect("点击音效1", false);
         if (!_isPauseBtn) return;
+        // Over the success or failure screen there is nothing to pause: its own buttons lead on.
+        if (_IsPauseBtn && (_isNextBool || IsAgainUp)) return;
         _isPauseBtn = false;
         var parent = PauseButtonsParent;
         var panelParent = _pauseUI?.transform.parent?.gameObject;

@@ -166,7 +166,7 @@ public static class TrafficScenes
             var star = Icon("Star" + i, nextPanel, "star_off", new Vector2((i - 1) * 150, -100), new Vector2(120, 116));
             ui._stars[i] = star;
         }
-        ui._nextUI = nextPanel.gameObject;
+        ui._nextUI = nextPanel.transform.parent!.gameObject;
         ui._nextBtn = new Button?[]
         {
             RoundButton("NextButton", next, CommonArt + "btn_continue", 1376, "SC_Next", texts),
@@ -181,7 +181,7 @@ public static class TrafficScenes
         // Failure: try again on the right, leave on the left.
         var again = Screen("FailureScreen", canvas, out var againPanel, out swapper.images2, "SC游戏结束", texts);
         Localized("SC_FailLine", againPanel, new Vector2(0, -95), new Vector2(820, 90), 48, Navy, texts);
-        ui._againUI = againPanel.gameObject;
+        ui._againUI = againPanel.transform.parent!.gameObject;
         ui._againBtn = new Button?[]
         {
             RoundButton("AgainButton", again, CommonArt + "btn_replay", 1376, "SC_Again", texts),
@@ -192,7 +192,7 @@ public static class TrafficScenes
         // Pause: restart on the right, leave on the left; the pause button itself resumes.
         var pause = Screen("PauseScreen", canvas, out var pausePanel, out swapper.images1, "SC暂停", texts);
         Localized("SC_PauseLine", pausePanel, new Vector2(0, -95), new Vector2(820, 90), 44, Navy, texts);
-        ui._pauseUI = pausePanel.gameObject;
+        ui._pauseUI = pausePanel.transform.parent!.gameObject;
         var restart = RoundButton("RestartButton", pause, CommonArt + "btn_replay", 1376, "SC_Restart", texts);
         var exit = RoundButton("PauseExitButton", pause, CommonArt + "btn_return", -1420, "SC_Exit", texts);
         pause.gameObject.SetActive(false);
@@ -214,7 +214,10 @@ public static class TrafficScenes
         var dim = SceneKit.UiObject("Dim", root, Vector2.Zero);
         dim.Stretch();
         dim.gameObject.AddComponent<Image>().color = Navy.WithAlpha(0.55f);
-        panel = SceneKit.UiObject(name + "Panel", root, new Vector2(960, 440), new Vector2(0, 800));
+        // The panel that slides is a holder; its card hangs below it, so the frame's star banner along the top edge
+        // never covers the card's title.
+        var holder = SceneKit.UiObject(name + "Panel", root, new Vector2(960, 420), new Vector2(0, 800));
+        panel = SceneKit.UiObject("Card", holder, new Vector2(960, 420), new Vector2(0, -130));
         var card = panel.gameObject.AddComponent<Image>();
         card.sprite = Resources.Load<Sprite>(CommonArt + "dialog_card");
         var titleRt = SceneKit.UiObject(titleSprite, panel, new Vector2(760, 220), new Vector2(0, 80));
@@ -225,9 +228,9 @@ public static class TrafficScenes
 
     private static Button RoundButton(string name, Transform parent, string sprite, float x, string labelKey, List<ITextTarget> texts)
     {
-        var rt = SceneKit.UiObject(name, parent, new Vector2(220, 220), new Vector2(x, -170));
+        var rt = SceneKit.UiObject(name, parent, new Vector2(220, 220), new Vector2(x, -250));
         rt.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(sprite);
-        var pill = SceneKit.UiObject(labelKey + "Pill", rt, new Vector2(250, 84), new Vector2(0, -150));
+        var pill = SceneKit.UiObject(labelKey + "Pill", rt, new Vector2(250, 84), new Vector2(0, -140));
         var pillImg = pill.gameObject.AddComponent<Image>();
         pillImg.sprite = TrafficTemplates.Pic("hud_pill");
         pillImg.raycastTarget = false;
