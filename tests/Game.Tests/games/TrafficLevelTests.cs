@@ -65,6 +65,10 @@ public class TrafficLevelTests : GameTestBase
         Assert.Equal(limit, Manager.WaitLimitNow);
         Assert.StartsWith(layout, Manager._level!.name);
         Assert.Equal(tips, GameObject.Find("提示") != null);
+        // One canvas of that name, the frame's, carrying the game's screens; no shared pause bar beside the game's own.
+        Assert.Single(EngineObject.FindObjectsOfType<Canvas>(true), c => c.name == "Canvas");
+        Assert.NotNull(GameObject.Find("Canvas")!.GetComponent<MiniStopCarUI>());
+        Assert.Null(GameObject.Find("GameUI"));
         Assert.Equal("0/" + goal, Ui._carcount!.text);
         Assert.Equal("0/" + limit, Ui._waitCarUI!.text);
         Assert.Equal(LanguageLocalization.GetLanguage("SC_LevelLabel")!.Replace("{0}", playing.ToString()), Ui._level!.text);
