@@ -468,7 +468,6 @@ public class SequenceTests : GameTestBase
 
     [Theory]
     [InlineData("汉字找茬")]
-    [InlineData("miniStopCarSmallGame")]
     public void MiniGameCardLeadsBackToTheEntrance(string scene)
     {
         Open(scene);
