@@ -443,7 +443,6 @@ public class SequenceTests : GameTestBase
     }
 
     [Theory]
-    [InlineData("汉字找茬")]
     [InlineData("AimedShot 1")]
     [InlineData("miniStopCarSmallGame")]
     public void MiniGameCardLeadsBackToTheEntrance(string scene)

@@ -112,6 +112,7 @@ public sealed class ModificationsManager : Behaviour
     {
         if (_maxLevel == 0) return;
         var p = _errorFont;
+        _gridBuilt = false;
         _levelIndex += 1;
         _errorFontCount = 0;
         _errorFont = p + 1;
