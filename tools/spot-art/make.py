@@ -223,6 +223,20 @@ def hand():
     return svg(140, 170, body, pivot="0.35 0.92")
 
 
+def button_cream():
+    body = (f'<rect x="4" y="14" width="372" height="122" rx="56" fill="#d9c49a" stroke="{INK}" stroke-width="5"/>'
+            f'<rect x="4" y="4" width="372" height="120" rx="56" fill="{CREAM}" stroke="{INK}" stroke-width="5"/>'
+            f'<rect x="40" y="18" width="300" height="22" rx="11" fill="#ffffff" opacity="0.7"/>')
+    return svg(380, 140, body)
+
+
+def home():
+    body = (f'<path d="M12 52 L50 16 L88 52" fill="none" stroke="{INK}" stroke-width="9" stroke-linecap="round" stroke-linejoin="round"/>'
+            f'<path d="M22 46 V86 H78 V46" fill="{SKY}" stroke="{INK}" stroke-width="7" stroke-linejoin="round"/>'
+            f'<rect x="40" y="58" width="20" height="28" rx="4" fill="{ORANGE}" stroke="{INK}" stroke-width="5"/>')
+    return svg(100, 100, body)
+
+
 def cursor():
     """The keyboard's highlight around a cell: a thick sun-yellow rounded frame."""
     body = (f'<rect x="8" y="8" width="234" height="234" rx="34" fill="none" stroke="{INK}" stroke-width="18"/>'
@@ -301,6 +315,8 @@ def main():
         "digit_box.svg": digit_box(),
         "hand.svg": hand(),
         "cursor.svg": cursor(),
+        "button_cream.svg": button_cream(),
+        "home.svg": home(),
         "magnifier.svg": magnifier(),
         "sunburst.svg": sunburst(),
         "star_piece.svg": star_piece(),

@@ -205,6 +205,7 @@ public sealed class ModificationsManager : Behaviour
             if (!_numList.Contains(n)) _numList.Add(n);
         }
         _badCount = count;
+        Debug.Log($"汉字找茬: 第{_levelIndex}关 {_fontCount}格 目标 {string.Join(",", _numList)}");
         var parent = _fontParent[GridIndex(_fontCount)];
         var target = Resources.Load<Sprite>(_fonts[_ranA] + _levelIndex);
         var ordinary = Resources.Load<Sprite>(_fonts[_ranB] + _levelIndex);

@@ -38,8 +38,7 @@ public sealed class ModificationsUI : Behaviour
     public StageFrame? _frame;
     /// <summary>Every text of the scene, filled from the text tables by its object's name.</summary>
     public Text[] texts = Array.Empty<Text>();
-    /// <summary>The success panel's three stars and the line that reads the pair out.</summary>
-    public Image?[] _stars = Array.Empty<Image?>();
+    /// <summary>The success panel's line that reads the pair out (the frame's banner shows the stars).</summary>
     public Text? _pairText;
 
     private Text[] _tipsTexts = Array.Empty<Text>();
@@ -209,9 +208,6 @@ public sealed class ModificationsUI : Behaviour
     {
         Singleton<UI_ShowAd>.Instance.LoadNShow(0);
         var manager = ModificationsManager.Instance;
-        var stars = manager?.LastStars ?? 3;
-        for (var i = 0; i < _stars.Length; i++)
-            if (_stars[i] != null) _stars[i]!.sprite = Resources.Load<Sprite>(i < stars ? "UI/star_icon" : "UI/star_empty");
         if (_pairText != null)
             _pairText.text = LanguageLocalization.GetLanguage("ModiPair" + (manager?._levelIndex ?? 0)) ?? "";
         _nextUI?.parent?.gameObject.SetActive(true);

@@ -288,7 +288,8 @@ public static class SpotTheErrorScenes
         button.interactable = false;
 
         // Images in this order: the screen, the card, the square, the target, the magnifier.
-        var card = SceneKit.UiObject("TipsCard", screen, new Vector2(1000, 720), new Vector2(0, 0));
+        // Clear of the caption bar along the bottom in English.
+        var card = SceneKit.UiObject("TipsCard", screen, new Vector2(1000, 700), new Vector2(0, 50));
         var cardImg = card.gameObject.AddComponent<Image>();
         cardImg.sprite = Resources.Load<Sprite>("UI/panel_cream");
         cardImg.color = Color.white.WithAlpha(0f);
@@ -312,11 +313,11 @@ public static class SpotTheErrorScenes
         // Texts: the count first.
         var countText = SceneKit.Label("ModiCount", card, new Vector2(400, 130), new Vector2(230, 10), 76, Color.Hex("#e63946"));
         countText.color = countText.color.WithAlpha(0f);
-        var title = Label("ModiTipsTitle", card, new Vector2(760, 110), new Vector2(60, 250), 60, Navy, texts);
+        var title = Label(story ? "ModiStoryTipsTitle" : "ModiTipsTitle", card, new Vector2(720, 110), new Vector2(60, 245), 56, Navy, texts);
         title.color = title.color.WithAlpha(0f);
         var line = Label("ModiTipsLine", card, new Vector2(420, 130), new Vector2(230, -110), 36, Ink, texts);
         line.color = line.color.WithAlpha(0f);
-        var tap = Label("ModiTipsTap", card, new Vector2(800, 80), new Vector2(0, -280), 40, Color.Hex("#f77f00"), texts);
+        var tap = Label("ModiTipsTap", card, new Vector2(800, 80), new Vector2(0, -270), 40, Color.Hex("#f77f00"), texts);
         tap.color = tap.color.WithAlpha(0f);
         screen.gameObject.SetActive(false);
         return screen.gameObject;
@@ -352,30 +353,22 @@ public static class SpotTheErrorScenes
         fig.gameObject.AddComponent<SpotAutoPlay>().Animation = "Greet";
         ui._nextDB = db;
 
-        var panel = SceneKit.UiObject("NextUI", screen, new Vector2(960, 700), new Vector2(80, -500));
-        panel.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
-        Label("ModiNextTitle", panel, new Vector2(860, 110), new Vector2(0, 250), 70, Navy, texts);
-        var stars = new Image?[3];
-        for (var i = 0; i < 3; i++)
-        {
-            var s = SceneKit.UiObject("Star" + i, panel, new Vector2(120, 120), new Vector2(-150 + i * 150, 120 + (i == 1 ? 14 : 0)));
-            var img = s.gameObject.AddComponent<Image>();
-            img.sprite = Resources.Load<Sprite>("UI/star_icon");
-            img.raycastTarget = false;
-            stars[i] = img;
-        }
-        ui._stars = stars;
-        var pair = SceneKit.UiObject("ModiPairText", panel, new Vector2(840, 130), new Vector2(0, -20));
+        // The panel (the next button's parent) slides to y 0; its card sits low, under the frame's star banner.
+        var panel = SceneKit.UiObject("NextUI", screen, new Vector2(10, 10), new Vector2(80, -500));
+        var card = SceneKit.UiObject("NextCard", panel, new Vector2(960, 560), new Vector2(0, -60));
+        card.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
+        Label("ModiNextTitle", card, new Vector2(860, 110), new Vector2(0, 170), 70, Navy, texts);
+        var pair = SceneKit.UiObject("ModiPairText", card, new Vector2(860, 120), new Vector2(0, 30));
         var pairText = pair.gameObject.AddComponent<Text>();
-        pairText.fontSize = 42;
+        pairText.fontSize = 52;
         pairText.alignment = TextAnchor.MiddleCenter;
         pairText.color = Ink;
         pairText.raycastTarget = false;
         ui._pairText = pairText;
-        var next = PanelButton("NextButton", panel, new Vector2(200, -220), "UI/button_orange", "ModiNextButton", Color.white, texts, "UI/arrow");
+        var next = PanelButton("NextButton", panel, new Vector2(210, -230), "UI/button_orange", "ModiNextButton", Color.white, texts, "UI/arrow");
         next.focusPriority = 10;
         ui._nextBtn = next;
-        exits.Add(PanelButton("NextExitButton", panel, new Vector2(-220, -220), "UI/skip_button", "ModiExitButton", Ink, texts));
+        exits.Add(PanelButton("NextExitButton", panel, new Vector2(-210, -230), Art + "button_cream", "ModiExitButton", Ink, texts, Art + "home"));
         screen.gameObject.SetActive(false);
     }
 
@@ -400,7 +393,7 @@ public static class SpotTheErrorScenes
         var retry = PanelButton("AgainButton", row, new Vector2(210, 0), "UI/button_orange", "ModiAgainButton", Color.white, texts, "UI/star_icon");
         retry.focusPriority = 10;
         ui._againBtn = retry;
-        exits.Add(PanelButton("AgainExitButton", row, new Vector2(-210, 0), "UI/skip_button", "ModiExitButton", Ink, texts));
+        exits.Add(PanelButton("AgainExitButton", row, new Vector2(-210, 0), Art + "button_cream", "ModiExitButton", Ink, texts, Art + "home"));
         row.gameObject.SetActive(false);
     }
 
@@ -424,7 +417,7 @@ public static class SpotTheErrorScenes
         var resume = PanelButton("ContinueButton", panel, new Vector2(0, 20), "UI/button_orange", "ModiContinueButton", Color.white, texts, "UI/arrow");
         resume.focusPriority = 10;
         resume.interactable = false;
-        var back = PanelButton("ReturnButton", panel, new Vector2(0, -170), "UI/skip_button", "ModiReturnButton", Ink, texts);
+        var back = PanelButton("ReturnButton", panel, new Vector2(0, -170), Art + "button_cream", "ModiReturnButton", Ink, texts, Art + "home");
         back.interactable = false;
         pause._images = new Image?[] { overlayImg, panelImg };
         pause._continuebtn = resume;
