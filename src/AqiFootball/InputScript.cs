@@ -43,6 +43,8 @@ public sealed class InputScript
     {
         var s = new InputScript();
         var lineNo = 0;
+        // Frame numbers count from the script's start or its last scene line, and never go back.
+        var lastFrame = 0;
         foreach (var raw in text.Split('\n'))
         {
             lineNo++;
@@ -56,10 +58,14 @@ public sealed class InputScript
             {
                 if (parts.Length < 2) throw new FormatException($"line {lineNo}: scene needs a name");
                 s._entries.Add(new SceneEntry(lineNo, string.Join(' ', parts.Skip(1))));
+                lastFrame = 0;
                 continue;
             }
             if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 0)
                 throw new FormatException($"line {lineNo}: expected a frame number");
+            if (frame < lastFrame)
+                throw new FormatException($"line {lineNo}: frame {frame} comes before the line above it (frame {lastFrame})");
+            lastFrame = frame;
             if (parts.Length < 2) throw new FormatException($"line {lineNo}: missing event");
             switch (parts[1])
             {

@@ -13,12 +13,21 @@ namespace AqiFootball.Desktop;
 /// Draws the engine's quads with one SpriteBatch: premultiplied alpha, linear clamp sampling, scissor clip.
 /// Engine textures are uploaded on first use (on the main thread, once the device exists).
 /// </summary>
-internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
+internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRenderer, IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly RasterizerState _raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private bool _begun;
+    // Keeps the picture only where the target already has alpha (a render texture's marks cut to a shape).
+    private readonly BlendState _maskBlend = new()
+    {
+        ColorSourceBlend = Blend.DestinationAlpha,
+        ColorDestinationBlend = Blend.Zero,
+        AlphaSourceBlend = Blend.DestinationAlpha,
+        AlphaDestinationBlend = Blend.Zero,
+    };
+    private BlendState _blend = BlendState.AlphaBlend;
     private XnaRect _scissor;
     private RenderTexture? _target;
 
@@ -45,6 +54,7 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
     public void BeginFrame()
     {
         _target = null;
+        _blend = BlendState.AlphaBlend;
         _device.SetRenderTarget(null);
         _scissor = new XnaRect(0, 0, TargetWidth, TargetHeight);
     }
@@ -136,12 +146,20 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
         _scissor = new XnaRect(0, 0, TargetWidth, TargetHeight);
     }
 
+    public void SetBlend(SpriteBlend blend)
+    {
+        var state = blend == SpriteBlend.Mask ? _maskBlend : BlendState.AlphaBlend;
+        if (ReferenceEquals(state, _blend)) return;
+        End();
+        _blend = state;
+    }
+
     /// <summary>Starts the batch if needed, so text drawing can share it.</summary>
     public void Begin()
     {
         if (_begun) return;
         _device.ScissorRectangle = _scissor;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _raster);
+        _batch.Begin(SpriteSortMode.Deferred, _blend, SamplerState.LinearClamp, DepthStencilState.None, _raster);
         _begun = true;
     }
 
@@ -188,5 +206,6 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
     {
         _batch.Dispose();
         _raster.Dispose();
+        _maskBlend.Dispose();
     }
 }

@@ -28,6 +28,19 @@ public sealed class GameLoop
         Physics2DWorld.Install(this);
         Armature.Install(this);
         EventSystem.Install(this);
+        AddSystem(LoopPhase.Pointer, RoutePointers);
+    }
+
+    /// <summary>
+    /// Where this frame's pointer and keys go, in one place: presses on colliders first (the world under the
+    /// finger), then the UI's pointer events, then the keyboard's focus ring, which hides when a pointer was used.
+    /// </summary>
+    private static void RoutePointers()
+    {
+        // Each on its own, so one that throws does not take the others' frame with it.
+        try { Physics2DWorld.PointerStep(); } catch (Exception ex) { World.ReportException(ex, null); }
+        try { EventSystem.ProcessPointers(); } catch (Exception ex) { World.ReportException(ex, null); }
+        try { KeyboardNavigation.Process(); } catch (Exception ex) { World.ReportException(ex, null); }
     }
 
     public void AddSystem(LoopPhase phase, Action step)

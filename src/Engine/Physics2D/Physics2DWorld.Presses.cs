@@ -12,7 +12,7 @@ public static partial class Physics2DWorld
     /// of its object; each later frame while held sends OnMouseDrag; the release sends OnMouseUp, and
     /// OnMouseUpAsButton when the pointer is still over the same collider.
     /// </summary>
-    private static void PointerStep()
+    internal static void PointerStep()
     {
         if (Input.GetMouseButtonDown(0))
         {

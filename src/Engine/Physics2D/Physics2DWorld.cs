@@ -56,7 +56,6 @@ public static partial class Physics2DWorld
     public static void Install(GameLoop loop)
     {
         loop.AddSystem(LoopPhase.Fixed, () => Step(Time.fixedDeltaTime));
-        loop.AddSystem(LoopPhase.Pointer, PointerStep);
     }
 
     internal static void Register(Collider2D c)

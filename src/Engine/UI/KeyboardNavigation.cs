@@ -43,11 +43,7 @@ public static class KeyboardNavigation
 
     public static bool RingVisible => Focused != null;
 
-    internal static void Install(GameLoop loop)
-    {
-        loop.AddSystem(LoopPhase.Pointer, Process);
-        loop.AddSystem(LoopPhase.Layout, PlaceRing);
-    }
+    internal static void Install(GameLoop loop) => loop.AddSystem(LoopPhase.Layout, PlaceRing);
 
     internal static void Process()
     {

@@ -112,7 +112,8 @@ public sealed class StarBanner : Behaviour
         var canvas = SceneKit.Canvas(cam, 140, "StarBannerCanvas");
         var host = SceneKit.UiObject("StarBanner", canvas.transform, Vector2.Zero);
         host.Stretch();
-        var panel = SceneKit.UiObject("StarPanel", host, new Vector2(560, 200), new Vector2(0, 300));
+        // Along the top edge, clear of the end panels' titles below it.
+        var panel = SceneKit.UiObject("StarPanel", host, new Vector2(500, 170), new Vector2(0, 432));
         var bg = panel.gameObject.AddComponent<Image>();
         bg.sprite = Resources.Load<Sprite>("UI/panel_cream");
         bg.raycastTarget = false;
@@ -121,7 +122,7 @@ public sealed class StarBanner : Behaviour
         banner._panel = panel;
         banner._stars = Enumerable.Range(0, 3).Select(i =>
         {
-            var rt = SceneKit.UiObject("Star" + (i + 1), panel, new Vector2(140, 140), new Vector2((i - 1) * 160, i == 1 ? 14 : -4));
+            var rt = SceneKit.UiObject("Star" + (i + 1), panel, new Vector2(120, 120), new Vector2((i - 1) * 140, i == 1 ? 10 : -4));
             var img = rt.gameObject.AddComponent<Image>();
             img.raycastTarget = false;
             return img;

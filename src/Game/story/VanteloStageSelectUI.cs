@@ -125,7 +125,8 @@ public sealed class VanteloStageSelectUI : Behaviour
 
     private void OnStageTap(Button button, StageRow row)
     {
-        if (_leaving) return;
+        // Until the carousel has settled the centre button may not be the stage it is about to show.
+        if (_leaving || PendingStartTurns > 0 || _isFreeze) return;
         _leaving = true;
         var audio = Singleton<AudioManager>.Instance;
         if (row.Music != null) audio?.PlayBGM(row.Music);

@@ -23,14 +23,6 @@ public class CommonUiTests : GameTestBase
         WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar,
     };
 
-    private void Tap(Vector2 at)
-    {
-        Input.QueuePointerDown(0, at);
-        Loop.Step();
-        Input.QueuePointerUp(0, at);
-        Loop.Step();
-    }
-
     /// <summary>Every rescue message received, with the frame and the time scale at that moment.</summary>
     private List<(string Name, int Frame, float Scale)> RecordMessages()
     {
@@ -73,7 +65,7 @@ public class CommonUiTests : GameTestBase
         Loop.Step();
         probe.Begin();
 
-        Tap(PauseButton);
+        Driver.Tap(PauseButton);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(ui.objUI!.activeSelf);
         Assert.False(ui.objPauseButton!.activeSelf);
@@ -84,7 +76,7 @@ public class CommonUiTests : GameTestBase
         Assert.False(probe.RoutineDone);
         Assert.False(probe.InvokeDone);
 
-        Tap(ContinueButton);
+        Driver.Tap(ContinueButton);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(ui.objUI.activeSelf);
         Assert.True(ui.objPauseButton.activeSelf);
@@ -102,9 +94,9 @@ public class CommonUiTests : GameTestBase
         var fired = 0;
         Scheduler.WaitForTimeToDo(Scheduler, 0.1f, () => fired++);
         Scheduler.WaitForTimeToDo(Scheduler, 2f, () => fired++);
-        Tap(PauseButton);
+        Driver.Tap(PauseButton);
         Debug.ClearCaptured();
-        Tap(ReplayButton);
+        Driver.Tap(ReplayButton);
 
         Assert.Equal(CommonUiScenes.CommonUiTest, ActiveScene);
         Assert.Contains($"scene loaded: {CommonUiScenes.CommonUiTest}", Debug.CapturedLines);
@@ -123,8 +115,8 @@ public class CommonUiTests : GameTestBase
     public void ReturnGoesThroughTheLoadingSceneToTheButtonsScene()
     {
         OpenPauseScene();
-        Tap(PauseButton);
-        Tap(ReturnButton);
+        Driver.Tap(PauseButton);
+        Driver.Tap(ReturnButton);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(GameScenes.Loading, ActiveScene);
         StepUntil(() => ActiveScene == GameScenes.StageSelect);
@@ -329,7 +321,7 @@ public class CommonUiTests : GameTestBase
     /// <summary>Opens the dialog the way a lost game does (clock stopped) and waits for its opening animation.</summary>
     private void OpenDialog()
     {
-        Tap(OpenDialogButton);
+        Driver.Tap(OpenDialogButton);
         Assert.Equal(0f, Time.timeScale);
         Loop.Run(70);
     }
@@ -344,7 +336,7 @@ public class CommonUiTests : GameTestBase
         OpenDialog();
         Assert.Equal(0f, wv._textIsChinese!.transform.parent!.localPosition.Y, 2);
 
-        Tap(YesButton);
+        Driver.Tap(YesButton);
         Assert.True(host.Card is { IsOpen: true });
         Assert.True(wv._continueUI!.activeSelf);
         StepUntil(() => host.Card is not { IsOpen: true }, 400);
@@ -380,7 +372,7 @@ public class CommonUiTests : GameTestBase
         var wv = OpenDialogScene();
         var got = RecordMessages();
         OpenDialog();
-        Tap(YesButton);
+        Driver.Tap(YesButton);
         Loop.Run(30);
         host.Card!.Close();
         Loop.Run(2);
@@ -423,7 +415,7 @@ public class CommonUiTests : GameTestBase
         wv.LoadFailBasketBall();
         Assert.False(WatchVideoContinue.IsLoadSuccess);
         OpenDialog();
-        Tap(YesButton);
+        Driver.Tap(YesButton);
         Assert.Equal(1, host.Count("ShowVideoAD"));
         Assert.True(wv._continueUI!.activeSelf);
         wv.LoadSuccessBasketBall();
@@ -435,8 +427,8 @@ public class CommonUiTests : GameTestBase
     {
         var wv = OpenDialogScene();
         OpenDialog();
-        Tap(NoButton);
-        Tap(OpenDialogButton);
+        Driver.Tap(NoButton);
+        Driver.Tap(OpenDialogButton);
         Loop.Run(70);
         Assert.True(wv._continueUI!.activeSelf);
         Assert.Equal(0f, wv._textIsChinese!.transform.parent!.localPosition.Y, 2);
@@ -453,12 +445,12 @@ public class CommonUiTests : GameTestBase
         var wv = OpenDialogScene();
         var got = RecordMessages();
         OpenDialog();
-        Tap(YesButton);
+        Driver.Tap(YesButton);
         Loop.Run(400);
         Assert.Empty(got);
         Assert.True(wv._continueUI!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
-        Tap(NoButton);
+        Driver.Tap(NoButton);
         Assert.Equal(new[] { WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar }, got.Select(g => g.Name));
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0, GameLoop.ExceptionCount);
@@ -473,7 +465,7 @@ public class CommonUiTests : GameTestBase
         wv.ShowLoadFail();
         Assert.True(wv._showloadfailUI!.activeSelf);
         Assert.False(wv._continueUI!.activeSelf);
-        Tap(new Vector2(960, 380));
+        Driver.Tap(new Vector2(960, 380));
         Assert.False(wv._showloadfailUI.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(new[] { WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar }, got.Select(g => g.Name));
@@ -521,28 +513,20 @@ public class ContinueDialogAnswersOnceTests : GameTestBase
                      WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar,
                  })
             MessageCenter.AddMsgListener(name, _ => _got.Add(name));
-        Tap(OpenDialogButton);
+        Driver.Tap(OpenDialogButton);
         Loop.Run(70);
-    }
-
-    private void Tap(Vector2 at)
-    {
-        Input.QueuePointerDown(0, at);
-        Loop.Step();
-        Input.QueuePointerUp(0, at);
-        Loop.Step();
     }
 
     private void Do(string step)
     {
         switch (step)
         {
-            case "yes": Tap(YesButton); break;
-            case "no": Tap(NoButton); break;
+            case "yes": Driver.Tap(YesButton); break;
+            case "no": Driver.Tap(NoButton); break;
             case "panel":
                 _wv.ShowLoadFail();
                 Loop.Step();
-                Tap(LoadFailButton);
+                Driver.Tap(LoadFailButton);
                 break;
             default:
                 HostActivity.SendToGame(WatchVideoContinue.ObjectName, step);
@@ -642,7 +626,7 @@ public class ContinueDialogAnswersOnceTests : GameTestBase
     {
         Do("no");
         Loop.Run(10);
-        Tap(OpenDialogButton);
+        Driver.Tap(OpenDialogButton);
         Loop.Run(70);
         Do("yes");
         Do("AfterVideoBasketBall");

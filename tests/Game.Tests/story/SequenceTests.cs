@@ -53,7 +53,9 @@ public class SequenceTests : GameTestBase
     [InlineData("小漫画_画面5")]
     public void ComicRequestCreatesItsTemplateTintsItAndStartsItsLinesAsAList(string comic)
     {
-        Open("CustomGowns");
+        // A stage still to come: nothing of its own speaks over the comic's lines (the designer and the diet
+        // game start their own narration once the intro is away).
+        Open("PassTraining");
         QuietIntro();
         var end = End;
         RequestComic(comic);
@@ -181,7 +183,8 @@ public class SequenceTests : GameTestBase
     public void ComicTitleComesFromTheTextTableOfTheLanguage()
     {
         LanguageLocalization.SetLanguage("English", true);
-        Open("BalancedDiet");
+        // A stage still to come, whose card says nothing of its own when its intro is put away.
+        Open("PassTraining");
         QuietIntro();
         RequestComic("小漫画_画面1");
         Loop.Run(3);
@@ -199,7 +202,8 @@ public class SequenceTests : GameTestBase
     [Fact]
     public void NextBringsTheSecondPanelAndLineAndReplayStartsAgain()
     {
-        Open("BalancedDiet");
+        // A stage still to come, whose card says nothing of its own when its intro is put away.
+        Open("PassTraining");
         QuietIntro();
         RequestComic("小漫画_画面1");
         StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
@@ -411,13 +415,12 @@ public class SequenceTests : GameTestBase
     // ---------- story-stage placeholders ----------
 
     [Theory]
-    [InlineData("CustomGowns", "小漫画_画面3", 3)]
-    [InlineData("AimedShot", "小漫画_画面4", 2)]
-    [InlineData("PassTraining", "小漫画_画面5", 3)]
-    [InlineData("BalancedDiet", "小漫画_画面1", 3)]
-    public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int footballIndexAfter)
+    [InlineData("AimedShot", "小漫画_画面4", 2, 2)]
+    [InlineData("PassTraining", "小漫画_画面5", 3, 4)]
+    public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int stored, int footballIndexAfter)
     {
-        Settings.SetInt("Footballindex", 2);
+        // As stage select leaves it: the tapped stage's own index.
+        Settings.SetInt("Footballindex", stored);
         Open(scene);
         SkipIntro();
         Driver.Tap(FinishButton);

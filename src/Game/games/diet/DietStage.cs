@@ -25,5 +25,7 @@ public static class DietStage
         SelectArt = "stage_diet",
         TitleKey = "关卡名称_饮食",
         Background = "#e9c46a",
+        Build = DietScenes.Build,
+        RegisterPrefabs = DietScenes.RegisterPrefabs,
     };
 }

@@ -25,5 +25,7 @@ public static class UniformStage
         SelectArt = "stage_uniform",
         TitleKey = "关卡名称_球衣",
         Background = "#ffd166",
+        Build = UniformScenes.Build,
+        RegisterPrefabs = UniformScenes.RegisterPrefabs,
     };
 }

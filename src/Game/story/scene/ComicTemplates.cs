@@ -35,30 +35,30 @@ public static class ComicTemplates
         var anim = root.AddComponent<Game_Animations>();
         anim.name = name;
 
-        StoryUi.Picture("TitlePlate", rt, "UI/panel_cream", new Vector2(1000, 150), new Vector2(0, 440));
-        anim._txtTitle = StoryUi.Label("TxtTitle", rt, new Vector2(960, 130), new Vector2(0, 444), "", 80, Color.Hex("#1d3557"));
+        SceneKit.Picture("TitlePlate", rt, "UI/panel_cream", new Vector2(1000, 150), new Vector2(0, 440));
+        anim._txtTitle = SceneKit.Label("TxtTitle", rt, new Vector2(960, 130), new Vector2(0, 444), 80, Color.Hex("#1d3557"), text: "");
 
         anim.animationLeft = Panel("LeftPanel", rt, left, new Vector2(-475, -20));
         anim.animationRight = Panel("RightPanel", rt, right, new Vector2(475, -20));
         anim.imgs = new[] { anim.animationLeft.GetComponent<Image>()!, anim.animationRight.GetComponent<Image>()! };
 
         // The English line sits on a cream band, as in the intros, so it reads over the pale sky.
-        var band = StoryUi.Picture("CaptionBand", rt, "UI/panel_cream", new Vector2(1300, 170), new Vector2(-230, -430));
+        var band = SceneKit.Picture("CaptionBand", rt, "UI/panel_cream", new Vector2(1300, 170), new Vector2(-230, -430));
         band.gameObject.SetActive(false);
         anim._captionBand = band.gameObject;
-        anim._txtCaption = StoryUi.Label("TxtCaption", rt, new Vector2(1220, 140), new Vector2(-230, -428), "", 42, Color.Hex("#1d3557"));
+        anim._txtCaption = SceneKit.Label("TxtCaption", rt, new Vector2(1220, 140), new Vector2(-230, -428), 42, Color.Hex("#1d3557"), text: "");
         anim._btnSkip = StoryUi.SkipButton(rt, new Vector2(780, -440));
         // Next beside skip, replay in the free top corner: pictures only, no word to read.
-        var next = StoryUi.Picture("BtnNext", rt, "UI/arrow", new Vector2(140, 140), new Vector2(510, -435), raycast: true);
+        var next = SceneKit.Picture("BtnNext", rt, "UI/arrow", new Vector2(140, 140), new Vector2(510, -435), raycast: true);
         anim._btnNext = next.gameObject.AddComponent<Button>();
-        var replay = StoryUi.Picture("BtnReplay", rt, "Games/Common/btn_replay", new Vector2(140, 140), new Vector2(-840, 440), raycast: true);
+        var replay = SceneKit.Picture("BtnReplay", rt, "Games/Common/btn_replay", new Vector2(140, 140), new Vector2(-840, 440), raycast: true);
         anim._btnReplay = replay.gameObject.AddComponent<Button>();
         return root;
     }
 
     private static ClipAnimation Panel(string name, Transform parent, string armature, Vector2 pos)
     {
-        var img = StoryUi.Picture(name, parent, "UI/comic_panel", new Vector2(820, 600), pos);
+        var img = SceneKit.Picture(name, parent, "UI/comic_panel", new Vector2(820, 600), pos);
         var go = img.gameObject;
         go.AddComponent<Armature>().armatureName = armature;
         var clip = go.AddComponent<ClipAnimation>();

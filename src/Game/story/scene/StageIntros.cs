@@ -28,9 +28,9 @@ public static class StageIntros
         intro.Voices = steps.Select(s => s.Voice).ToArray();
         intro._subtitleKey = intro.Voices;
 
-        var band = StoryUi.Picture("SubtitleBand", root, "UI/panel_cream", new Vector2(1560, 150), new Vector2(0, -455));
+        var band = SceneKit.Picture("SubtitleBand", root, "UI/panel_cream", new Vector2(1560, 150), new Vector2(0, -455));
         band.gameObject.SetActive(!LanguageLocalization.IsChinese);
-        intro._txtSubtitle = StoryUi.Label("TxtSubtitle", root, new Vector2(1480, 130), new Vector2(0, -452), "", 46, Color.Hex("#1d3557"));
+        intro._txtSubtitle = SceneKit.Label("TxtSubtitle", root, new Vector2(1480, 130), new Vector2(0, -452), 46, Color.Hex("#1d3557"), text: "");
 
         var mask = SceneKit.Backdrop(root, Color.black.WithAlpha(0f), "Mask");
         intro._mask = mask;

@@ -103,10 +103,10 @@ public static class StageScenes
     /// <summary>The cream card: the scene's title, a friendly line, and Aqi waving on its left.</summary>
     private static RectTransform Card(Transform canvas, string scene, string lineKey)
     {
-        var card = (RectTransform)StoryUi.Picture("ComingSoonCard", canvas, "UI/panel_cream", new Vector2(1200, 780), new Vector2(0, 10)).transform;
-        var title = StoryUi.Label("TxtTitle", card, new Vector2(1100, 130), new Vector2(0, 280), LanguageLocalization.GetLanguage(SceneTitleKey(scene)) ?? scene, 84, Color.Hex("#1d3557"));
+        var card = (RectTransform)SceneKit.Picture("ComingSoonCard", canvas, "UI/panel_cream", new Vector2(1200, 780), new Vector2(0, 10)).transform;
+        var title = SceneKit.Label("TxtTitle", card, new Vector2(1100, 130), new Vector2(0, 280), 84, Color.Hex("#1d3557"), text: LanguageLocalization.GetLanguage(SceneTitleKey(scene)) ?? scene);
         title.gameObject.AddComponent<PlaceholderMarker>().Title = scene;
-        StoryUi.Label("TxtComingSoon", card, new Vector2(1100, 120), new Vector2(0, 160), LanguageLocalization.GetLanguage(lineKey) ?? "", 46);
+        SceneKit.Label("TxtComingSoon", card, new Vector2(1100, 120), new Vector2(0, 160), 46, text: LanguageLocalization.GetLanguage(lineKey) ?? "");
         var aqi = StoryUi.Bone("AqiBone", card, "Aqi", new Vector2(-330, -330), new Vector2(300, 300));
         aqi.transform.localScale = new Vector3(1.25f, 1.25f, 1);
         aqi.gameObject.AddComponent<PlayOnStart>().Animation = "Greet";

@@ -7,6 +7,8 @@ namespace AqiFootball.Game;
 /// <summary>"关卡选择": a sunny pitch, the title, the five stage cards on their line, big page arrows, home.</summary>
 public static class StageSelectScene
 {
+    private static readonly Color Cream = Color.Hex("#fff3d6");
+
     /// <summary>The story index of each element of <c>_levelbtns</c>.</summary>
     public static readonly int[] ButtonOrder = { 2, 3, 4, 1, 0 };
 
@@ -22,8 +24,8 @@ public static class StageSelectScene
         sky.sprite = Resources.Load<Sprite>("UI/sky_backdrop");
         Ground(root, 330);
 
-        var plate = Picture("TitlePlate", root, "UI/StageSelect/title_plate", new Vector2(820, 130), new Vector2(0, 448));
-        Label("关卡选择_标题", plate, new Vector2(760, 110), new Vector2(0, 6), 64);
+        var plate = SceneKit.Picture("TitlePlate", root, "UI/StageSelect/title_plate", new Vector2(820, 130), new Vector2(0, 448), raycast: true, fallback: Cream).rectTransform!;
+        SceneKit.Label("关卡选择_标题", plate, new Vector2(760, 110), new Vector2(0, 6), 64, key: "关卡选择_标题");
 
         var ui = SceneKit.UiObject("VanteloStageSelectUI", root, Vector2.Zero, new Vector2(0, -40));
         var select = ui.gameObject.AddComponent<VanteloStageSelectUI>();
@@ -49,7 +51,7 @@ public static class StageSelectScene
         var art = row.SelectArt ?? "stage_dribble";
         var nameKey = row.TitleKey ?? "";
         var x = StartX(row.StoryIndex);
-        var card = Picture("StageBtn " + art, parent, "UI/StageSelect/card", new Vector2(460, 600), new Vector2(x, 0));
+        var card = SceneKit.Picture("StageBtn " + art, parent, "UI/StageSelect/card", new Vector2(460, 600), new Vector2(x, 0), raycast: true, fallback: Cream).rectTransform!;
         var button = card.gameObject.AddComponent<Button>();
         button.targetGraphic = card.GetComponent<Image>();
         // Side cards only wait their turn: smaller and behind, never faded as if locked.
@@ -57,19 +59,19 @@ public static class StageSelectScene
         // Only the centre card is live, so this puts the keyboard's focus on it.
         button.focusPriority = 10;
 
-        Picture("Window", card, "UI/StageSelect/" + art, new Vector2(400, 360), new Vector2(0, 90)).GetComponent<Image>()!.raycastTarget = false;
+        SceneKit.Picture("Window", card, "UI/StageSelect/" + art, new Vector2(400, 360), new Vector2(0, 90), raycast: true, fallback: Cream).rectTransform!.GetComponent<Image>()!.raycastTarget = false;
 
         // Aqi stands on the little pitch, left of the stage's props.
         var who = SceneKit.UiObject("Character", card, new Vector2(200, 300), new Vector2(-70, -30));
         who.localScale = new Vector3(0.8f, 0.8f, 1);
         who.gameObject.AddComponent<Armature>().armatureName = "Aqi";
 
-        var ribbon = Picture("Ribbon", card, "UI/StageSelect/ribbon", new Vector2(500, 130), new Vector2(0, -190));
+        var ribbon = SceneKit.Picture("Ribbon", card, "UI/StageSelect/ribbon", new Vector2(500, 130), new Vector2(0, -190), raycast: true, fallback: Cream).rectTransform!;
         ribbon.GetComponent<Image>()!.raycastTarget = false;
-        var name = Label(nameKey, ribbon, new Vector2(400, 94), new Vector2(0, 8), 54);
+        var name = SceneKit.Label(nameKey, ribbon, new Vector2(400, 94), new Vector2(0, 8), 54, key: nameKey);
         name.color = Color.white;
 
-        var badge = Picture("Badge", card, "UI/StageSelect/badge", new Vector2(96, 96), new Vector2(-180, 262));
+        var badge = SceneKit.Picture("Badge", card, "UI/StageSelect/badge", new Vector2(96, 96), new Vector2(-180, 262), raycast: true, fallback: Cream).rectTransform!;
         badge.GetComponent<Image>()!.raycastTarget = false;
         var number = SceneKit.UiObject("Number", badge, new Vector2(90, 90), new Vector2(0, 4)).gameObject.AddComponent<Text>();
         number.text = (row.StoryIndex + 1).ToString();
@@ -84,7 +86,7 @@ public static class StageSelectScene
 
     private static Button Arrow(string name, Transform parent, float x, bool flip)
     {
-        var rt = Picture(name, parent, "UI/arrow", new Vector2(170, 170), new Vector2(x, -40));
+        var rt = SceneKit.Picture(name, parent, "UI/arrow", new Vector2(170, 170), new Vector2(x, -40), raycast: true, fallback: Cream).rectTransform!;
         if (flip) rt.localScale = new Vector3(-1, 1, 1);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = rt.GetComponent<Image>();
@@ -105,25 +107,5 @@ public static class StageSelectScene
         if (img.sprite == null) img.color = Color.Hex("#6ab04c");
         img.raycastTarget = false;
         rt.gameObject.AddComponent<BleedBackdrop>();
-    }
-
-    internal static RectTransform Picture(string name, Transform parent, string sprite, Vector2 size, Vector2 position)
-    {
-        var rt = SceneKit.UiObject(name, parent, size, position);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = Resources.Load<Sprite>(sprite);
-        if (img.sprite == null) img.color = Color.Hex("#fff3d6");
-        return rt;
-    }
-
-    /// <summary>A centred text named after its table key, filled from the language's table.</summary>
-    internal static Text Label(string key, Transform parent, Vector2 size, Vector2 position, int fontSize)
-    {
-        var text = SceneKit.UiObject(key, parent, size, position).gameObject.AddComponent<Text>();
-        text.fontSize = fontSize;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.raycastTarget = false;
-        Localize.SetText(text);
-        return text;
     }
 }
