@@ -175,6 +175,23 @@ public class SpotTheErrorTests : SpotTheErrorTestBase
     }
 
     [Fact]
+    public void AWrongTapWhileTheCharacterLeavesTakesALifeButStartsNoNewReaction()
+    {
+        OpenAt(3);
+        PlayIntroAndCountdown();
+        var wrong = Ordinary;
+        Driver.Tap(wrong[0]);
+        Assert.Equal("3", Ui._playerDB!.lastAnimationName);
+        StepUntil(() => Ui.isPlayerExit1, 60 * 5);
+        Driver.Tap(wrong[1]);
+        Assert.Equal(0, Ui._child);
+        Assert.False(Ui.isPlayerExit);
+        StepUntil(() => !Ui.isPlayerExit1, 30);
+        Assert.Equal(800f, Ui._player!.anchoredPosition.X, 1);
+        Assert.Equal("Static", Ui._playerDB.lastAnimationName);
+    }
+
+    [Fact]
     public void AtTimeOutEachMissedTargetGetsARedCircleOneSecondApartBeforeThePanel()
     {
         OpenAt(4); // 4 targets, 9 seconds
@@ -218,9 +235,12 @@ public class SpotTheErrorTests : SpotTheErrorTestBase
         Assert.False(FailureShown);
         Assert.True(Manager._isFail);
 
-        // Four taps on the ordinary cells after the win change nothing.
+        // Four taps on the ordinary cells after the win change nothing: the panel covers the grid, and a tap that
+        // reaches a cell anyway (its own handler) no longer counts.
         foreach (var cell in Ordinary.Take(4)) Driver.Tap(cell);
+        foreach (var cell in Ordinary.Skip(4).Take(4)) cell.Tap();
         Assert.Equal(2, Ui._child);
+        Assert.All(Ordinary, c => Assert.True(c.transform.GetChild(0).GetComponent<Image>()!.enabled));
         Assert.False(FailureShown);
         Assert.Equal(0, Voices("不对哦"));
         Assert.Equal(0, GameLoop.ExceptionCount);

@@ -288,9 +288,10 @@ public sealed class ModificationsManager : Behaviour
                 effect.SetActive(true);
                 foreach (var ps in effect.GetComponentsInChildren<ParticleSystem>()) ps.Play();
             }
-            var r = Random.Range(1, 3);
+            // "完成1" or "完成2", two ways of saying well done.
+            var praise = "完成" + Random.Range(1, 3);
             _ui?.SetNextBtn();
-            VoiceManager.Instance?.PlayVoices("完成" + r);
+            VoiceManager.Instance?.PlayVoices(praise);
             var level = _levelIndex;
             SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(this, 1f, () =>
             {

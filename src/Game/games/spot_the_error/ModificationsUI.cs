@@ -209,7 +209,11 @@ public sealed class ModificationsUI : Behaviour
         Singleton<UI_ShowAd>.Instance.LoadNShow(0);
         var manager = ModificationsManager.Instance;
         if (_pairText != null)
-            _pairText.text = LanguageLocalization.GetLanguage("ModiPair" + (manager?._levelIndex ?? 0)) ?? "";
+        {
+            // "ModiPair1" ... : the level's pair, read out with its meaning.
+            var key = "ModiPair" + (manager?._levelIndex ?? 0);
+            _pairText.text = LanguageLocalization.GetLanguage(key) ?? "";
+        }
         _nextUI?.parent?.gameObject.SetActive(true);
         if (_nextBtn != null) _nextBtn.interactable = true;
         _nextDB?.DOLocalMoveY(0f, 0.5f).SetEase(Ease.InOutBack);
