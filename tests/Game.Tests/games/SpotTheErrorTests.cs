@@ -346,6 +346,16 @@ public class SpotTheErrorTests : SpotTheErrorTestBase
         Driver.Key(KeyCode.Escape);
         Assert.Equal(1f, Time.timeScale);
 
+        // Closed again at once, before the panel is in: the game does not freeze and the panel stays away.
+        Seconds(0.5f);
+        Driver.Key(KeyCode.Escape);
+        Driver.Key(KeyCode.Escape);
+        Seconds(1);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(pause.IsOpen);
+        Assert.True(pause._images[1]!.transform.localPosition.X < -1000);
+        Assert.False(pause._images[0]!.gameObject.activeSelf);
+
         // After the failure panel the menu opens without freezing.
         foreach (var cell in Ordinary.Take(4)) Driver.Tap(cell);
         StepUntil(() => FailureShown, 600);

@@ -48,7 +48,8 @@ public sealed class ModificationsPause : Behaviour
         transform.DOKill();
         transform.DOLocalMoveY(370f, 0.2f).OnComplete(() =>
         {
-            if (!this) return;
+            // Closed again before the bar was up: the panel stays away.
+            if (!this || !IsOpen) return;
             if (overlay != null)
             {
                 overlay.gameObject.SetActive(true);

@@ -62,7 +62,7 @@ public sealed class ModificationsUI : Behaviour
             var all = _tips.GetComponentsInChildren<Text>(true).ToArray();
             _fontCount = all.Length > 0 ? all[0] : null;
             _tipsTexts = all;
-            _tipsBtn = _tips.GetComponent<Button>();
+            _tipsBtn = _tips.GetComponentInChildren<Button>(true);
         }
         _tipsBtn?.onClick.AddListener(DismissTips);
         _againBtn?.onClick.AddListener(Again);

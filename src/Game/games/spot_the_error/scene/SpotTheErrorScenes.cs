@@ -276,16 +276,12 @@ public static class SpotTheErrorScenes
         return t;
     }
 
-    /// <summary>The intro: a dimmed screen (the button) over a card with the target in its square and how many hide.</summary>
+    /// <summary>The intro: a dimmed screen under a card (the button) with the target in its square and how many hide.</summary>
     private static GameObject IntroPanel(Transform canvas, List<Text> texts, bool story)
     {
         var screen = SceneKit.UiObject("TipsPanel", canvas, new Vector2(2200, 1300));
         var dim = screen.gameObject.AddComponent<Image>();
         dim.color = Ink.WithAlpha(0.45f);
-        var button = screen.gameObject.AddComponent<Button>();
-        button.focusPriority = 10;
-        button.dimWhenDisabled = false;
-        button.interactable = false;
 
         // Images in this order: the screen, the card, the square, the target, the magnifier.
         // Clear of the caption bar along the bottom in English.
@@ -293,7 +289,11 @@ public static class SpotTheErrorScenes
         var cardImg = card.gameObject.AddComponent<Image>();
         cardImg.sprite = Resources.Load<Sprite>("UI/panel_cream");
         cardImg.color = Color.white.WithAlpha(0f);
-        cardImg.raycastTarget = false;
+        // The card is the button, so the keys' focus ring shows around it.
+        var button = card.gameObject.AddComponent<Button>();
+        button.focusPriority = 10;
+        button.dimWhenDisabled = false;
+        button.interactable = false;
         var square = SceneKit.UiObject("TipsSquare", card, new Vector2(330, 330), new Vector2(-180, -20));
         var squareImg = square.gameObject.AddComponent<Image>();
         squareImg.sprite = Pic(story ? "homework" : "tianzi");
