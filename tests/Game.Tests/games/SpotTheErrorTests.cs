@@ -151,23 +151,30 @@ public class SpotTheErrorTests : SpotTheErrorTestBase
         OpenAt(2);
         PlayIntroAndCountdown();
         var wrong = Ordinary;
+        var area = Ui.transform.GetChild(0);
         var perTap = 0;
         for (var i = 0; i < 3; i++)
         {
             if (i == 1) perTap = Voices("不对哦");
             Driver.Tap(wrong[i]);
             Assert.False(wrong[i].transform.GetChild(0).GetComponent<Image>()!.enabled, "the character bursts");
+            // The play area shakes.
+            var moved = 0f;
+            for (var f = 0; f < 20; f++) { Loop.Step(); moved = Math.Max(moved, area.localPosition.Length()); }
+            Assert.True(moved > 2f, $"the play area moved {moved}");
             // The same cell answers once only.
             Driver.Tap(wrong[i]);
         }
         Assert.Equal(-1, Ui._child);
         Assert.True(perTap > 0);
         Assert.Equal(3 * perTap, Voices("不对哦"));
+        Seconds(0.8f);
+        Assert.Equal(Vector3.Zero, area.localPosition);
         Assert.True(Manager._isFail, "three wrong taps leave the level running");
         Assert.True(Timer._isStart);
 
         Driver.Tap(wrong[3]);
-        Assert.False(Manager._isFail);
+        Assert.False(Manager._isFail, "the fourth wrong tap fails the level");
         Assert.True(Voices("时间到！") > 0);
         StepUntil(() => FailureShown, 300);
         Assert.True(Timer._curProgress > 0, "the level failed with time to spare");
@@ -464,6 +471,7 @@ public class SpotTheErrorTests : SpotTheErrorTestBase
         Assert.NotNull(GameObject.Find("字体正确彩带"));
         Assert.NotNull(GameObject.Find("字体错误彩带"));
         Assert.Equal("WinEffect", Manager.transform.GetChild(0).name);
+        Assert.Equal("ModiArea", Ui.transform.GetChild(0).name);
         StepUntil(() => IntroWaiting, 300);
         Assert.Same(Ui._tipsUIs[3].sprite, Resources.Load<Sprite>(Manager._fonts[Manager._ranA] + 2));
         Assert.Contains("1", Ui._fontCount!.text.Replace("2", "1"));
