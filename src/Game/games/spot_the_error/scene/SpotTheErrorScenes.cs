@@ -164,8 +164,10 @@ public static class SpotTheErrorScenes
         var win = WinEffect(managerRt);
         win.SetActive(false);
         var hand = SceneKit.UiObject("Hand", managerRt, new Vector2(140, 170));
-        // The fingertip rests on the cell's lower right, so the character itself stays in view.
-        hand.pivot = new Vector2(-0.05f, 1.25f);
+        // The hand comes from the upper left, over the cells drawn before the target (it is the target's child,
+        // so the cells after it would cover it), and points down at the character without hiding it.
+        hand.pivot = new Vector2(0.35f, 1.27f);
+        hand.localEulerAngles = new Vector3(0, 0, -135f);
         var handImg = hand.gameObject.AddComponent<Image>();
         handImg.sprite = Pic("hand");
         handImg.raycastTarget = false;
