@@ -466,11 +466,13 @@ public class SequenceTests : GameTestBase
         Assert.Equal(0, Settings.GetInt("Footballindex"));
     }
 
-    [Theory]
-    [InlineData("汉字找茬")]
-    public void MiniGameCardLeadsBackToTheEntrance(string scene)
+    [Fact]
+    public void MiniGameCardLeadsBackToTheEntrance()
     {
-        Open(scene);
+        // Every mini-game has its game now: a mini-game row of its own, without a builder, shows the card.
+        var row = new StageRow { Id = "MiniStillToCome", Kind = StageKind.MiniGame, Scene = "MiniStillToCome" };
+        SceneManager.Register(row.Scene, _ => StageScenes.Build(row, row.Scene));
+        Open(row.Scene);
         Assert.NotNull(EngineObject.FindObjectOfType<PlaceholderMarker>());
         Driver.Tap(BackButton);
         StepUntil(() => ActiveScene == "游戏入口");
