@@ -130,9 +130,10 @@ write("burst_star", svg(64, 64, '<path d="M32 2 L40 22 L62 24 L45 38 L51 60 L32 
 write("burst_dot", svg(32, 32, '<circle cx="16" cy="16" r="14" fill="#ffffff"/>'))
 
 # ---------------------------------------------------------------- the table (world backdrop, 1920 x 1080)
+# The cloth ends inside the picture's right edge, so the whole board is in view.
 checks = []
 for r in range(6):
-    for c in range(14):
+    for c in range(13):
         if (r + c) % 2 == 0:
             x = 380 + c * 112
             y = 300 + r * 112
@@ -144,11 +145,11 @@ write("table", svg(1920, 1080, f'''
   <rect x="480" y="40" width="300" height="190" rx="24" fill="#bde0fe" stroke="{INK}" stroke-width="6"/>
   <path d="M630 40 L630 230 M480 135 L780 135" stroke="{INK}" stroke-width="6"/>
   <circle cx="720" cy="90" r="26" fill="#ffd166"/>
-  <rect x="350" y="270" width="1600" height="790" rx="50" fill="#fffaf0" stroke="{INK}" stroke-width="6"/>
+  <rect x="350" y="270" width="1516" height="790" rx="50" fill="#fffaf0" stroke="{INK}" stroke-width="6"/>
   {checks}
-  <rect x="380" y="300" width="1568" height="672" fill="none"/>
-  <rect x="350" y="270" width="1600" height="790" rx="50" fill="none" stroke="{INK}" stroke-width="6"/>
-  <rect x="350" y="960" width="1600" height="120" fill="#e8d3a8" stroke="{INK}" stroke-width="6"/>'''))
+  <rect x="380" y="300" width="1456" height="672" fill="none"/>
+  <rect x="350" y="270" width="1516" height="790" rx="50" fill="none" stroke="{INK}" stroke-width="6"/>
+  <rect x="350" y="960" width="1516" height="120" fill="#e8d3a8" stroke="{INK}" stroke-width="6"/>'''))
 
 # The cloth is drawn on a cream panel; a plain version of the checks stays behind the foods.
 
