@@ -204,4 +204,25 @@ public class ResourceWalkerTests : GameTestBase
         Assert.Contains("{0}", Chinese[VideoCardController.CountdownKey]);
         Assert.Contains("{0}", English[VideoCardController.CountdownKey]);
     }
+    /// <summary>Only a key's first line counts, so a later line with another text (a merge that kept both) is a
+    /// rename that silently never shows.</summary>
+    [Theory]
+    [InlineData("Chinese")]
+    [InlineData("English")]
+    public void NoKeyIsWrittenTwiceWithDifferentTexts(string table)
+    {
+        var first = new Dictionary<string, string>();
+        var clashes = new List<string>();
+        var lines = File.ReadAllLines(Path.Combine(Assets, "LanguageLocalization", table + ".txt"));
+        foreach (var line in lines)
+        {
+            if (line.StartsWith('#')) continue;
+            var eq = line.IndexOf('=');
+            if (eq <= 0) continue;
+            var (key, text) = (line[..eq], line[(eq + 1)..]);
+            if (!first.TryAdd(key, text) && first[key] != text) clashes.Add($"{key}: \"{first[key]}\" / \"{text}\"");
+        }
+        Assert.True(first.Count > 100, "the table was not read");
+        Assert.True(clashes.Count == 0, "keys written twice:\n" + string.Join("\n", clashes));
+    }
 }
