@@ -149,9 +149,10 @@ public static class DietScenes
         var panel = Image("CategoryPanel", canvas, "panel", new Vector2(300, 880), new Vector2(-780, -30));
         panel.raycastTarget = false;
         var panelRt = (RectTransform)panel.transform;
-        ui._cerealcrop = Category(panelRt, "Cereal", "cat_grain", 260, "DietCategoryGrain", texts);
-        ui._meat = Category(panelRt, "Meat", "cat_meat", 0, "DietCategoryMeat", texts);
-        ui._vegetablesbtn = Category(panelRt, "Vegetables", "cat_veg", -260, "DietCategoryVeg", texts);
+        // Spaced so each name keeps clear of the next picture, using the panel's room at the bottom.
+        ui._cerealcrop = Category(panelRt, "Cereal", "cat_grain", 250, "DietCategoryGrain", texts);
+        ui._meat = Category(panelRt, "Meat", "cat_meat", -15, "DietCategoryMeat", texts);
+        ui._vegetablesbtn = Category(panelRt, "Vegetables", "cat_veg", -280, "DietCategoryVeg", texts);
 
         // One plate per board along the top of the table.
         var plates = new Image[DietBoards.Boards.Length];
@@ -191,7 +192,7 @@ public static class DietScenes
         var button = img.gameObject.AddComponent<Button>();
         var cover = Image(name + "Cover", img.transform, "cat_lock", new Vector2(200, 200), Vector2.Zero);
         cover.raycastTarget = false;
-        Label(labelKey, panel, new Vector2(280, 70), new Vector2(0, y - 98), 44, texts);
+        Label(labelKey, panel, new Vector2(280, 70), new Vector2(0, y - 92), 44, texts);
         return button;
     }
 
