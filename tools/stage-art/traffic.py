@@ -94,15 +94,16 @@ def background(name, roads):
     write(name, svg(W, H, body))
 
 
-scenery_top = (tree(120, 110) + tree(260, 70, 38) + house(1420, 90, 150, 110, "#fff3d6", "#e63946")
-               + tree(1660, 120) + flowers(560, 80))
+# The top row stands below the score pills and the pause button, so none of it peeks out from under them.
+scenery_top = (tree(120, 190) + tree(270, 200, 38) + house(1420, 165, 150, 110, "#fff3d6", "#e63946")
+               + tree(1680, 215) + flowers(560, 80))
 scenery_bottom = tree(160, 900) + house(1250, 860, 170, 100, "#ffe9e4", "#1d3557") + tree(1560, 910, 40) + flowers(900, 930)
 
 # Layout 0 (and level 1, and the story): one road, cars from the right, the crossing on the left.
 background("bg_one_road", path_v(-3.0) + scenery_top + scenery_bottom + hroad(-1.6, 0.4) + zebra(-3.0, -1.6, 0.4))
 # Layout 1: two roads in opposite directions, one crossing through both.
-background("bg_two_roads", path_v(0.0) + tree(120, 110) + house(1420, 60, 150, 100, "#fff3d6", "#e63946")
-           + tree(1660, 110) + tree(160, 920) + house(1480, 880, 150, 90, "#ffe9e4", "#1d3557") + flowers(300, 940)
+background("bg_two_roads", path_v(0.0) + tree(120, 190) + house(1420, 165, 150, 100, "#fff3d6", "#e63946")
+           + tree(1680, 200) + tree(160, 920) + house(1480, 880, 150, 90, "#ffe9e4", "#1d3557") + flowers(300, 940)
            + hroad(0.0, 2.0) + hroad(-2.8, -0.8)
            + f'<rect x="-10" y="{Y(0.0) + 4}" width="{W + 20}" height="{80 - 8}" fill="#8fce5c"/>'
            + zebra(0.0, 0.0, 2.0) + zebra(0.0, -2.8, -0.8)
@@ -112,7 +113,7 @@ background("bg_cross_road", path_v(-1.2) + scenery_top.replace("560, 80", "260, 
            + zebra(-1.2, -2.0, 0.0)
            + f'<rect x="{X(0.2)}" y="{Y(0.0)}" width="200" height="200" fill="#6c7680"/>')
 # The story: the school gate by the road.
-background("bg_school", path_v(-3.0) + tree(120, 110) + tree(1660, 120)
+background("bg_school", path_v(-3.0) + tree(120, 190) + tree(1680, 215)
            + f'<rect x="{X(-6.2)}" y="30" width="640" height="250" rx="24" fill="#ffd166" stroke="{INK}" stroke-width="{SW}"/>'
            + f'<path d="M{X(-6.4)} 40 L{X(-3.0)} -60 L{X(0.4)} 40 Z" fill="#e63946" stroke="{INK}" stroke-width="{SW}" stroke-linejoin="round"/>'
            + f'<rect x="{X(-3.6)}" y="150" width="120" height="130" rx="12" fill="#1d3557" stroke="{INK}" stroke-width="{SW}"/>'
