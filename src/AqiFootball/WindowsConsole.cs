@@ -28,7 +28,11 @@ internal static class WindowsConsole
         {
             var outOk = Usable(GetStdHandle(StdOutput));
             var errOk = Usable(GetStdHandle(StdError));
-            if (outOk && errOk) return; // redirected to a file or a pipe: that already works
+            // Redirected to a file or a pipe: UTF-8 there, like log.txt, not the console's code page
+            // (on a Chinese Windows that would be GBK, and the log's Chinese would not read back).
+            if (outOk) Console.SetOut(Utf8(Console.OpenStandardOutput()));
+            if (errOk) Console.SetError(Utf8(Console.OpenStandardError()));
+            if (outOk && errOk) return;
             if (!AttachConsole(AttachParentProcess)) return;
             var console = CreateFileW("CONOUT$", GenericRead | GenericWrite, ShareReadWrite, IntPtr.Zero, OpenExisting, 0, IntPtr.Zero);
             if (!Usable(console)) return;
@@ -40,6 +44,9 @@ internal static class WindowsConsole
             // No console then; the log file still has every line.
         }
     }
+
+    private static TextWriter Utf8(Stream stream)
+        => TextWriter.Synchronized(new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true });
 
     // FILE_TYPE_UNKNOWN (0) is what a GUI program's empty standard handles report.
     private static bool Usable(IntPtr handle) => handle != IntPtr.Zero && handle != new IntPtr(-1) && GetFileType(handle) != 0;
