@@ -10,7 +10,10 @@ rm -rf "$work"; mkdir -p "$work"
 
 # Chinese as the Windows interface language: Wine takes it from the Unix locale, which must exist.
 locale -a 2>/dev/null | grep -qi '^zh_CN.utf-\?8$' || localedef -i zh_CN -f UTF-8 zh_CN.UTF-8 2>/dev/null || true
-export WINEPREFIX=$work/prefix WINEARCH=win64 WINEDEBUG=-all
+orig_home=$HOME
+# Wine links the profile's Desktop, Documents etc. to folders in HOME: a HOME of its own keeps every file in WORKDIR.
+export HOME=$work/home WINEPREFIX=$work/prefix WINEARCH=win64 WINEDEBUG=-all
+mkdir -p "$HOME"
 # No menu entries or file associations outside the prefix, no crash debugger waiting for a click.
 export WINEDLLOVERRIDES="winemenubuilder.exe=d;mshtml=d;winedbg.exe=d"
 unset SDL_VIDEODRIVER DOTNET_ROOT
@@ -39,6 +42,7 @@ wineserver -w
 [ -d "$inst/assets/Fonts" ] || fail "no assets installed"
 ls "$menu"/*.lnk >/dev/null 2>&1 || fail "no Start menu shortcut"
 echo "Start menu: $(cd "$menu" && ls *.lnk)"
+ls "$profile/Desktop"/*.lnk >/dev/null 2>&1 || fail "no desktop shortcut (the optional part is on by default)"
 wine reg query "$key" /v DisplayName >/dev/null 2>&1 || fail "no uninstall entry in the registry"
 if find "$inst" -name '*.pdb' | grep -q .; then fail "debug symbols installed"; fi
 
@@ -66,7 +70,7 @@ zh env ALSOFT_DRIVERS=null wine "$inst/AqiFootball.exe" --settings "$(winpath "$
   --screenshot "$(winpath "$work/shot.png")" --at 120 --frames 130 >"$work/window.log" 2>&1; code=$?
 set -e
 [ $code = 0 ] || { tail -n 30 "$work/window.log"; fail "window run exited with $code"; }
-dotnet run --project "$here/tools/SmokeCheck" -c Release --no-build -- "$reference" "$work/shot.png" || fail "the window differs from the Linux build's"
+HOME=$orig_home dotnet run --project "$here/tools/SmokeCheck" -c Release --no-build -- "$reference" "$work/shot.png" || fail "the window differs from the Linux build's"
 zh env ALSOFT_DRIVERS=null wine "$inst/AqiFootball.exe" --settings "$(winpath "$work/b.json")" --bench --scene 游戏入口 --frames 60 2>/dev/null \
   | tr -d '\r' | grep first_frame_ms | sed 's/^/wine-installed /' | tee "$work/start-times.txt"
 
