@@ -25,7 +25,7 @@ PITCH=58
 RATE=22050
 QUALITY=3
 TAIL=0.15
-PEAK=-1          # dBFS ceiling after the gentle compressor
+PEAK=-1.5        # dBFS ceiling after the gentle compressor (Vorbis adds a few tenths on sharp consonants)
 LOUDNESS=-16     # LUFS: a louder line is turned down to this, as in render.sh
 RECIPE="en2 $VOICE s$SPEED p$PITCH r$RATE q$QUALITY t$TAIL n$PEAK l$LOUDNESS"
 

@@ -37,7 +37,7 @@ LOUDNESS=-16              # LUFS: a louder line is turned down to this; a quiete
 BREATH_PEAK=-10           # the panting sound is noise: a lower peak keeps it soft beside the speech
 VARIANT="$here/voices/aqi"
 # Bump the leading version when the processing below changes, so every clip counts as changed.
-RECIPE="v5 $VOICE $(sha1sum <"$VARIANT" | cut -c1-8) s$SPEED p$PITCH r$RATE q$QUALITY t$TAIL n$PEAK l$LOUDNESS b$BREATH_PEAK"
+RECIPE="v6 $VOICE $(sha1sum <"$VARIANT" | cut -c1-8) s$SPEED p$PITCH r$RATE q$QUALITY t$TAIL n$PEAK l$LOUDNESS b$BREATH_PEAK"
 
 mode=changed
 only=()
@@ -137,11 +137,11 @@ render_breath() { # out.wav workdir
   local out="$1" w="$2" parts=() k
   sox -q -R -D -n -r "$RATE" -c 1 "$w/noise.wav" synth 8 pinknoise
   #        out-len out-centre out-gain  gap  in-len in-centre in-gain  gap
-  local b=("0.30 950  -5  0.06 0.24 1700 -13 0.10"
-           "0.26 1100 -4  0.05 0.22 1900 -12 0.09"
-           "0.34 900  -6  0.07 0.27 1600 -14 0.14"
-           "0.29 1050 -7  0.08 0.25 1800 -15 0.18"
-           "0.38 850  -9  0.10 0.30 1500 -17 0.12")
+  # four breaths, about as long as the story step allows (2.7 s with the tail)
+  local b=("0.26 1000 -4  0.05 0.22 1800 -12 0.07"
+           "0.30 920  -5  0.05 0.24 1650 -13 0.08"
+           "0.28 1080 -6  0.06 0.23 1900 -14 0.10"
+           "0.34 870  -8  0.07 0.27 1550 -16 0.00")
   for k in "${!b[@]}"; do
     read -r ol oc og g1 il ic ig g2 <<<"${b[$k]}"
     # out: a quick rise and a long fall, with two vowel-like bands ("ah")
