@@ -34,7 +34,7 @@ public class ExitDialogTests : GameTestBase
         // Its own top canvas, which outlives the scene and is not taken for the scene's "Canvas".
         var canvas = Exit.objExitUI!.GetComponentInParent<Canvas>()!;
         Assert.NotEqual("Canvas", canvas.name);
-        Assert.True(canvas.sortingOrder > 900);
+        Assert.True(canvas.sortingOrder > 820, "above the pop-ups");
 
         var index = Exit._index;
         var shown = Exit._gameIcon!.sprite;

@@ -286,6 +286,33 @@ public class PromotionTests : GameTestBase
         Assert.Contains(_audio.Starts, s => s.ClipName == "点击这里还有好玩的游戏哦");
     }
 
+    [Fact]
+    public void TheMiniGameHintFoldsOutStageSelectsShortcutsWhichOpenTheGames()
+    {
+        Open(GameScenes.StageSelect);
+        Loop.Run(3);
+        var fold = EngineObject.FindObjectOfType<UIMoreMgr>()!;
+        Assert.All(fold._Items, i => Assert.Equal(0f, i.localScale.X));
+        // Only the hint is due: the recommendation, due since 180 s, was seen before.
+        Timer.isRecShowed = true;
+        Timer._time = 239f;
+        Loop.Run(3 * 60);
+        Assert.True(Timer.isClickMeInvoked);
+        Assert.True(fold._isShow);
+        Assert.All(fold._Items, i => Assert.Equal(1f, i.localScale.X, 2));
+        Assert.Equal(fold._trans[2].localPosition, fold._Items[2].localPosition);
+
+        Driver.Tap(fold._btn!);
+        Loop.Run(40);
+        Assert.False(fold._isShow);
+        Assert.All(fold._Items, i => Assert.Equal(0f, i.localScale.X, 2));
+
+        Driver.Tap(fold._btn!);
+        Loop.Run(40);
+        Driver.Tap(fold._Items[2].gameObject);
+        Driver.WaitForScene(Stages.StageRegistry.MiniGame(3)!.EntryScene);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -294,5 +321,8 @@ public class PromotionTests : GameTestBase
         Singleton<UI_ShowAd>.Instance.isShowMiniGame = offered;
         OpenEntrance();
         Assert.Equal(offered, PlayerDriver.Named("Menu").transform.Find("MiniGamePanel")!.gameObject.activeSelf);
+        Open(GameScenes.StageSelect);
+        Loop.Run(3);
+        Assert.Equal(offered, EngineObject.FindObjectOfType<UIMoreMgr>(true)!.gameObject.activeSelf);
     }
 }

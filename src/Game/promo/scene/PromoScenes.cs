@@ -13,8 +13,8 @@ public static class PromoScenes
     public const string RatePrefab = "Prefabs/自动弹出评分Canvas";
     public const string MiniHintPrefab = "Prefabs/自动弹出小游戏点击提示Canvas";
 
-    /// <summary>Above the pop-ups (800s) and the video card (900), below the scene-switch cover (1000).</summary>
-    public const int ExitCanvasOrder = 950;
+    /// <summary>Above the pop-ups (800s), below the video card (900) and the scene-switch cover (1000).</summary>
+    public const int ExitCanvasOrder = 880;
 
     private static readonly Color Ink = Color.Hex("#2b2d42");
     private static readonly Color Navy = Color.Hex("#1d3557");
@@ -214,12 +214,57 @@ public static class PromoScenes
         // The hint only points; taps go through to the screen.
         canvas.GetComponent<GraphicRaycaster>()!.enabled = false;
         var hint = canvas.gameObject.AddComponent<MiniGameCilckMe>();
-        var bubble = SceneKit.Picture("HintBubble", canvas.transform, "UI/Entrance/text_plate", new Vector2(620, 140), new Vector2(300, 20), fallback: Cream);
+        // It points at the mini-games: the entrance's panel, or stage select's fold-out in the lower right.
+        var bubble = SceneKit.Picture("HintBubble", canvas.transform, "UI/Entrance/text_plate", new Vector2(620, 140), new Vector2(420, -130), fallback: Cream);
         SceneKit.Label("提示_点这里", bubble.transform, new Vector2(520, 100), new Vector2(0, 6), 56, Navy, key: "提示_点这里");
-        var finger = SceneKit.Picture("Finger", canvas.transform, "UI/Promo/finger", new Vector2(160, 120), new Vector2(150, -120));
-        finger.transform.localEulerAngles = new Vector3(0, 0, -30);
+        var finger = SceneKit.Picture("Finger", canvas.transform, "UI/Promo/finger", new Vector2(160, 120), new Vector2(300, -300));
+        finger.transform.localEulerAngles = new Vector3(0, 0, -50);
         hint.imageFinger = finger.transform;
         return canvas.gameObject;
+    }
+
+    // ---- stage select's pieces ----
+
+    /// <summary>
+    /// Adds to stage select: the notifier that lets the pop-ups open, and the fold-out of mini-game shortcuts in
+    /// the lower right corner (the mini-game hint opens it).
+    /// </summary>
+    public static UIMoreMgr BuildStageSelect(Transform root)
+    {
+        root.gameObject.AddComponent<UINotifier>();
+        var holder = SceneKit.UiObject("MiniGameFoldOut", root, new Vector2(150, 150), new Vector2(830, -425));
+        var items = new List<Transform>();
+        var marks = new List<Transform>();
+        var icons = new[] { "Sprite/promo_spot", "Sprite/promo_shoot", "Sprite/promo_traffic" };
+        for (var slot = 1; slot <= 3; slot++)
+        {
+            var mark = SceneKit.UiObject("FoldOutMark" + slot, holder, Vector2.Zero, new Vector2(-160 * slot, 0));
+            marks.Add(mark);
+            var img = SceneKit.Picture("FoldOutGame" + slot, holder, icons[slot - 1], new Vector2(130, 130), Vector2.Zero, raycast: true, fallback: Cream);
+            var b = img.gameObject.AddComponent<Button>();
+            b.targetGraphic = img;
+            var s = slot;
+            b.onClick.AddListener(() => OpenMiniGame(s));
+            items.Add(img.transform);
+        }
+        // The button is drawn over its folded items.
+        var button = RoundButton("MiniGameFoldOutButton", holder, "UI/Promo/more", Vector2.Zero);
+        var fold = holder.gameObject.AddComponent<UIMoreMgr>();
+        fold._trans = marks.ToArray();
+        fold._Items = items.ToArray();
+        fold._btn = button;
+        // Offered only while the remote switch allows mini-games.
+        root.gameObject.AddComponent<MiniGameShow>().miniGame = holder.gameObject;
+        return fold;
+    }
+
+    private static void OpenMiniGame(int slot)
+    {
+        var row = Stages.StageRegistry.MiniGame(slot);
+        if (row == null) return;
+        DialogLayout.ButtonSound();
+        if (row.AnalyticsPage != null) Singleton<UI_Umeng>.Instance.PageBegin(row.AnalyticsPage);
+        SingletonNormal<SceneMgr>.Instance.LoadNextScene(row.EntryScene);
     }
 
     // ---- the entrance's pieces ----
