@@ -50,6 +50,8 @@ public sealed class SpreadUI : Behaviour
     public void OnClickVoice()
     {
         Singleton<AudioManager>.Instance.OnClickVoice();
+        // The story's narration has its own player: it follows the switch as well.
+        LanguageMgr.ApplyVoiceMute();
         ButtonSound();
     }
 

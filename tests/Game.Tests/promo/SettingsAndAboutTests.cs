@@ -75,6 +75,32 @@ public class SettingsAndAboutTests : GameTestBase
     }
 
     [Fact]
+    public void TheVoiceSwitchSilencesTheChineseNarrationToo()
+    {
+        LanguageLocalization.SetLanguage("Chinese", true);
+        LanguageMgr.ApplyVoiceMute();
+        Open(GameScenes.Entrance);
+        Loop.Run(3);
+        var narration = VoiceManager.Instance!._voiceSource!;
+        Assert.False(narration.mute);
+        Driver.Tap("SettingsButton");
+        Loop.Run(40);
+        Driver.Tap(Spread.togVoice!);
+        Assert.True(Audio.IsMuteVoice());
+        Assert.True(narration.mute);
+
+        // Kept across visits, and given back by the switch.
+        Open(GameScenes.Entrance);
+        Loop.Run(3);
+        Assert.True(narration.mute);
+        Assert.False(Spread.togVoice!.isOn);
+        Driver.Tap("SettingsButton");
+        Loop.Run(40);
+        Driver.Tap(Spread.togVoice);
+        Assert.False(narration.mute);
+    }
+
+    [Fact]
     public void TheAboutBoxOpensTheTextOfTheLanguageAndItsButtonsCallTheHost()
     {
         Open(GameScenes.Entrance);

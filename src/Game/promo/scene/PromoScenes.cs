@@ -319,7 +319,7 @@ public static class PromoScenes
     /// <summary>The sound settings panel: three toggles, sliding in from above.</summary>
     public static SpreadUI BuildSettings(Transform canvas, Button opener)
     {
-        var holder = SceneKit.UiObject("SpreadUI", canvas, Vector2.Zero);
+        var holder = Stretched("SpreadUI", canvas);
         var spread = holder.gameObject.AddComponent<SpreadUI>();
         var mask = Mask(holder, "SettingsMask");
         var panel = SceneKit.Picture("SettingsPanel", holder, "UI/panel_cream", new Vector2(1100, 640), new Vector2(0, 1300), raycast: true, fallback: Cream).transform;
@@ -396,7 +396,7 @@ public static class PromoScenes
     {
         var rt = Stretched(name, panel);
         SceneKit.Label(name + "_Title", rt, new Vector2(1000, 100), new Vector2(0, 320), 68, Navy, key: titleKey);
-        SceneKit.Label(name + "_Body", rt, new Vector2(1180, 360), new Vector2(0, 40), 44, Ink, key: "关于_正文");
+        SceneKit.Label(name + "_Body", rt, new Vector2(1180, 320), new Vector2(0, 110), 44, Ink, key: "关于_正文");
         close = CloseCross(name + "_Close", rt, new Vector2(640, 350));
         return rt.gameObject;
     }
