@@ -106,6 +106,45 @@ public class ExitDialogTests : GameTestBase
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 1920, 1080)]
+    [InlineData(1280, 1024, 1920, 1080)]
+    [InlineData(1080, 1920, 1080, 1920)]
+    public void TheDialogTakesTheReferenceResolutionOfTheScreensOrientation(int w, int h, int refW, int refH)
+    {
+        Open(GameScenes.Entrance);
+        Loop.Run(3);
+        try
+        {
+            Screen.SetSize(w, h);
+            Driver.Key(KeyCode.Escape);
+            Assert.Equal(new System.Numerics.Vector2(refW, refH), Exit.referenceResolution);
+        }
+        finally
+        {
+            Screen.SetSize(1920, 1080);
+        }
+    }
+
+    [Fact]
+    public void OnTheDesktopAPromotedEntryLeavesAPausedGameForItsScreen()
+    {
+        HostActivity.Use(new DesktopHostActivity(new BuildSettings()));
+        Open("DribbleTraining");
+        Loop.Run(5);
+        Singleton<GameUI>.Instance.Pause();
+        Driver.Key(KeyCode.Escape);
+        var target = Exit.SpreadUIList[Exit._index].Packname;
+        Driver.Tap(Named("GoButton"));
+        Assert.False(Exit.IsOpen);
+        Assert.Equal(SceneMgr.LoadingSceneName, ActiveScene);
+        var row = Stages.StageRegistry.Rows.FirstOrDefault(r => r.Scene == target);
+        Driver.WaitForScene(row?.EntryScene ?? target);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(Exit.IsOpen);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
     [Fact]
     public void QuitGoesThroughTheHost()
     {
