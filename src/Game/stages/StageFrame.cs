@@ -56,12 +56,22 @@ public sealed class StageFrame : Behaviour
         ResultReported?.Invoke(stars);
     }
 
-    /// <summary>Adds 1 to the story progress if the row's rule says so; once per visit.</summary>
+    /// <summary>
+    /// Adds 1 to the story progress if the row's rule says so: once per visit, and only while the story stands at
+    /// this stage. A replay after the stage was already counted (pause, replay, finish again) would otherwise move
+    /// the story past the next stage, which the child would then never be sent to.
+    /// </summary>
     public void RaiseStory()
     {
         if (Row == null || !Row.RaisesProgress || _storyRaised) return;
         _storyRaised = true;
-        Settings.SetInt(StageKeys.FootballIndex, Settings.GetInt(StageKeys.FootballIndex) + 1);
+        var stored = Settings.GetInt(StageKeys.FootballIndex);
+        if (stored != Row.StoryIndex)
+        {
+            Debug.Log($"story progress stays at {stored}: {Row.Id} is stage {Row.StoryIndex}");
+            return;
+        }
+        Settings.SetInt(StageKeys.FootballIndex, stored + 1);
     }
 
     /// <summary>Brings the row's comic screen.</summary>

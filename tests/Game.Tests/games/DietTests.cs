@@ -247,6 +247,8 @@ public class DietTests : DietTestBase
     [Fact]
     public void TheBoardsAskForOneOneTwoTwoThreeThreeKindsAndTheEndingFollowsTheSixth()
     {
+        // The story stands at the diet stage, as stage select leaves it.
+        Settings.SetInt(StageKeys.FootballIndex, DietStage.Row.StoryIndex);
         OpenAtFirstBoard();
         var meat = BalancedDietUI.Cover(Ui._meat)!;
         var veg = BalancedDietUI.Cover(Ui._vegetablesbtn)!;
@@ -274,7 +276,7 @@ public class DietTests : DietTestBase
         Assert.Equal(new[] { 1f, 1f, 1f, 0f, 0f, 0f }, covers.Select(c => MathF.Round(c.veg, 2)));
 
         // The ending: stored at once, Aqi steps and sums up; the comic comes 2 s after his animation.
-        Assert.Equal(1, Settings.GetInt(StageKeys.FootballIndex));
+        Assert.Equal(5, Settings.GetInt(StageKeys.FootballIndex));
         Assert.Equal(3, Settings.GetInt(StageKeys.BestStars(DietStage.Row.Id)));
         Assert.Equal(3, Ui._levelindex);
         Assert.Equal(1, Played(BalancedDietUI.SummaryVoice));

@@ -90,6 +90,9 @@ public class StageTableTests : GameTestBase
     [Theory]
     [InlineData("PassTraining", 3, 4)]
     [InlineData("AimedShot", 2, 2)]
+    // Already counted (a replay after the finish) or opened out of the story's order: the story stays.
+    [InlineData("PassTraining", 4, 4)]
+    [InlineData("PassTraining", 1, 1)]
     public void TheStoryMovesOnOncePerVisitByTheRowsRule(string scene, int stored, int after)
     {
         Settings.SetInt(StageKeys.FootballIndex, stored);

@@ -130,7 +130,7 @@ public sealed class DribbleTrainingManager : Behaviour
     {
         if (_frame == null) return;
         _frame.Result(StarsFor(_falls));
-        if (Settings.GetInt(StageKeys.FootballIndex) == DribblingStage.Row.StoryIndex) _frame.RaiseStory();
+        _frame.RaiseStory();
     }
 
     public void ReachTheFinishLine()

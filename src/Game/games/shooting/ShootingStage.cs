@@ -27,6 +27,10 @@ public static class ShootingStage
         SelectArt = "stage_shooting",
         TitleKey = "关卡名称_射门",
         Background = "#f4a261",
+        // The game has its own pause panel.
+        PauseBar = false,
+        Build = ShootingScenes.Build,
+        RegisterPrefabs = ShootingScenes.RegisterPrefabs,
     };
 
     public static readonly StageRow FreePlay = new()
@@ -38,5 +42,7 @@ public static class ShootingStage
         AnalyticsPage = "AimedShot 1",
         AnalyticsSuffix = "_AimedShot",
         Background = "#f4a261",
+        PauseBar = false,
+        Build = ShootingScenes.Build,
     };
 }

@@ -276,17 +276,21 @@ public static class DribbleScenes
             img.raycastTarget = false;
             Label(panel, keys[i], new Vector2(x, -70), new Vector2(320, 110), 38, texts);
         }
-        var start = PanelButton(panel, "DribbleTeachStart", new Vector2(180, -240), "UI/button_orange", texts, Color.white, 0);
-        var skip = PanelButton(panel, "DribbleTeachSkip", new Vector2(-220, -240), "UI/skip_button", texts, Color.Hex("#2b2d42"), -30);
+        // Start is the big bright one with the go sign; skip is smaller and quieter, and neither needs its word.
+        var start = PanelButton(panel, "DribbleTeachStart", new Vector2(150, -240), "UI/button_orange", texts, Color.white, 40, new Vector2(440, 150), 56);
+        SceneKit.Picture("GoIcon", start.transform, Art + "go_icon", new Vector2(100, 100), new Vector2(-140, 6));
+        start.focusPriority = 10;
+        var skip = PanelButton(panel, "DribbleTeachSkip", new Vector2(-270, -245), "UI/skip_button", texts, Color.Hex("#2b2d42"), -25, new Vector2(290, 105), 40);
         return new Button?[] { start, skip };
     }
 
-    private static Button PanelButton(RectTransform panel, string key, Vector2 at, string sprite, List<Text> texts, Color textColour, float textX)
+    private static Button PanelButton(RectTransform panel, string key, Vector2 at, string sprite, List<Text> texts, Color textColour, float textX,
+        Vector2 size, int fontSize)
     {
-        var rt = SceneKit.UiObject(key + "Button", panel, new Vector2(360, 130), at);
+        var rt = SceneKit.UiObject(key + "Button", panel, size, at);
         rt.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(sprite);
         var b = rt.gameObject.AddComponent<Button>();
-        var t = Label(rt, key, new Vector2(textX, 0), new Vector2(260, 110), 50, texts);
+        var t = Label(rt, key, new Vector2(textX, 0), new Vector2(size.X - 100, size.Y - 20), fontSize, texts);
         t.color = textColour;
         return b;
     }
@@ -315,6 +319,11 @@ public static class DribbleScenes
         img.raycastTarget = false;
         var flag = SceneKit.UiObject("Flag", track, new Vector2(92, 100), new Vector2(480, 22));
         flag.gameObject.AddComponent<Image>().sprite = Pic("flag");
+        // Aqi's head rides on the fill's end toward the flag, so how far there is to go shows without words.
+        var marker = SceneKit.Picture("AqiMarker", fill, Art + "aqi_marker", new Vector2(96, 90), new Vector2(0, 6));
+        var mrt = (RectTransform)marker.transform;
+        mrt.anchorMin = mrt.anchorMax = new Vector2(1, 0.5f);
+        mrt.anchoredPosition = new Vector2(0, 6);
         var bar = track.gameObject.AddComponent<DribbleTrainingNormalProgress>();
         bar._img = img;
         return bar;
