@@ -129,7 +129,8 @@ public sealed class UIAboutUsMgr : Behaviour
 }
 
 /// <summary>
-/// The exit dialog on the back key, on every screen but the loading screen: it freezes the game, offers to quit
+/// The exit dialog on the back key, on every screen but the loading screen and the games that answer the key
+/// with their own pause: it freezes the game, offers to quit
 /// or stay, and shows one promoted entry chosen at random. It exists once for the whole run, on its own canvas.
 /// </summary>
 public sealed class UI_ExitGame : Singleton<UI_ExitGame>, ILocalizedByName
@@ -181,7 +182,10 @@ public sealed class UI_ExitGame : Singleton<UI_ExitGame>, ILocalizedByName
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && SceneManager.GetActiveScene().name != SceneMgr.LoadingSceneName) Show();
+        if (!Input.GetKeyDown(KeyCode.Escape) || SceneManager.GetActiveScene().name == SceneMgr.LoadingSceneName) return;
+        // A game with its own pause answers the key itself, unless our dialog is already open over it.
+        if (!IsOpen && BackKey.TakenByScreen) return;
+        Show();
     }
 
     public void Show()

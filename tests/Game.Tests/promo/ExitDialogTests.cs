@@ -23,7 +23,7 @@ public class ExitDialogTests : GameTestBase
     [InlineData(GameScenes.Entrance)]
     [InlineData(GameScenes.StageSelect)]
     [InlineData("DribbleTraining")]
-    [InlineData("汉字找茬")]
+    [InlineData("CustomGowns")]
     public void TheBackKeyOpensTheDialogOnceAndFreezesTheGame(string scene)
     {
         Open(scene);
@@ -43,6 +43,21 @@ public class ExitDialogTests : GameTestBase
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(index, Exit._index);
         Assert.Same(shown, Exit._gameIcon!.sprite);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData("汉字找茬")]
+    [InlineData("AimedShot 1")]
+    [InlineData("miniStopCarSmallGame")]
+    [InlineData("PassTraining")]
+    public void AGameWithItsOwnPauseKeepsTheBackKey(string scene)
+    {
+        Open(scene);
+        Loop.Run(5);
+        Assert.True(BackKey.TakenByScreen);
+        Driver.Key(KeyCode.Escape);
+        Assert.False(Exit.IsOpen);
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
