@@ -122,10 +122,11 @@ public static class PromoScenes
     {
         var root = Stretched(name, parent);
         Mask(root);
-        var panel = SceneKit.Picture("ListPanel", root, "UI/panel_cream", new Vector2(1560, 720), Vector2.Zero, raycast: true, fallback: Cream).transform;
+        var panel = SceneKit.Picture("ListPanel", root, "UI/panel_cream", new Vector2(1720, 720), Vector2.Zero, raycast: true, fallback: Cream).transform;
         SceneKit.Label("更多_标题", panel, new Vector2(1000, 100), new Vector2(0, 275), 68, Navy, key: "更多_标题");
 
-        var viewport = SceneKit.UiObject("Viewport", panel, new Vector2(1380, 430), new Vector2(0, -40));
+        // A little more than three items wide, so the next one peeks in and the list reads as one to drag.
+        var viewport = SceneKit.UiObject("Viewport", panel, new Vector2(1600, 430), new Vector2(0, -40));
         var vpImg = viewport.gameObject.AddComponent<Image>();
         vpImg.color = Color.white.WithAlpha(0f);
         viewport.gameObject.AddComponent<RectMask2D>();
@@ -158,7 +159,7 @@ public static class PromoScenes
         SceneKit.Label("Name", item, new Vector2(360, 80), new Vector2(0, -125), 46, Navy);
         item.gameObject.SetActive(false);
 
-        var back = CloseCross("BackButton", panel, new Vector2(720, 300));
+        var back = CloseCross("BackButton", panel, new Vector2(800, 300));
 
         var mgr = root.gameObject.AddComponent<UIMoreGamePanelMgr>();
         mgr._container = content;
