@@ -313,6 +313,29 @@ public class PromotionTests : GameTestBase
         Driver.WaitForScene(Stages.StageRegistry.MiniGame(3)!.EntryScene);
     }
 
+    [Fact]
+    public void ASwitchThatArrivesAfterTheMenuShowsStillHidesTheMiniGames()
+    {
+        using var server = new OneDocumentServer("<apps><app><name>AqiFootball</name><minigames><platform name=\"desktop\">hide</platform></minigames></app></apps>");
+        var ad = UI_ShowAd.Instance;
+        ad.appName = "AqiFootball";
+        ad.platformName = "desktop";
+        ad.strDateTime = "2999-01-01 00:00:00";
+        ad.delayURL = server.Url;
+        ad.requestTimeoutSeconds = 30;
+        OpenEntrance();
+        var panel = PlayerDriver.Named("Menu").transform.Find("MiniGamePanel")!.gameObject;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!ad.CheckFinished && sw.Elapsed.TotalSeconds < 10)
+        {
+            Loop.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(ad.CheckFinished);
+        Assert.False(ad.isShowMiniGame);
+        Assert.False(panel.activeSelf);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
