@@ -11,7 +11,7 @@ public static class PauseGuard
 {
     /// <summary>The shared pause bar's panel is showing.</summary>
     public static bool PausePanelOpen =>
-        Singleton<GameUI>.exists && Singleton<GameUI>.Instance.objUI is { IsAlive: true } panel && panel.activeInHierarchy;
+        EngineObject.FindObjectOfType<GameUI>() is { objUI: { IsAlive: true } panel } && panel.activeInHierarchy;
 
     /// <summary>
     /// The time scale to restore. <paramref name="frozenBefore"/>: the clock already stood still when the dialog

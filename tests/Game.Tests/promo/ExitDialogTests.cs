@@ -109,6 +109,27 @@ public class ExitDialogTests : GameTestBase
     }
 
     [Fact]
+    public void TheStoreOpenerAndTheLikeAndContactButtonsLeaveAnOpenPausePanelPaused()
+    {
+        Open("DribbleTraining");
+        Loop.Run(5);
+        // The pause bar's own panel, found as the scene has it.
+        var pause = EngineObject.FindObjectOfType<GameUI>()!;
+        pause.Pause();
+        Assert.True(pause.objUI!.activeSelf);
+        var holder = new GameObject("Dialogs");
+        holder.AddComponent<UI_More>().GoToApp("com.example.app");
+        Assert.Equal(0f, Time.timeScale);
+        holder.AddComponent<UI_LikeUs>().LikeUs();
+        holder.AddComponent<UI_ContactUs>().Back();
+        Assert.Equal(0f, Time.timeScale);
+
+        pause.Continue();
+        holder.GetComponent<UI_More>()!.Back();
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void APromotedEntryOpensThroughTheHostAndUnfreezes()
     {
         Open(GameScenes.Entrance);
