@@ -75,6 +75,31 @@ public class SettingsAndAboutTests : GameTestBase
     }
 
     [Fact]
+    public void TheKeysReachTheCornerButtonsAndOpenTheSettings()
+    {
+        Open(GameScenes.Entrance);
+        Loop.Run(3);
+        Driver.Key(KeyCode.DownArrow);
+        Assert.Equal("StartButton", KeyboardNavigation.Focused?.name);
+        var seen = new List<string?>();
+        for (var i = 0; i < 3; i++)
+        {
+            Driver.Key(KeyCode.LeftArrow);
+            seen.Add(KeyboardNavigation.Focused?.name);
+        }
+        Assert.Equal(new[] { "AboutButton", "MoreGamesButton", "SettingsButton" }, seen);
+        Driver.Key(KeyCode.Return);
+        Loop.Run(40);
+        Assert.True(PlayerDriver.Named("SettingsPanel").activeInHierarchy);
+        Driver.Key(KeyCode.DownArrow);
+        Assert.Equal("SettingsClose", KeyboardNavigation.Focused?.name);
+        Driver.Key(KeyCode.UpArrow);
+        Assert.Equal("ToggleEffect", KeyboardNavigation.Focused?.name);
+        Driver.Key(KeyCode.Return);
+        Assert.True(Audio.IsMuteEffect());
+    }
+
+    [Fact]
     public void TheVoiceSwitchSilencesTheChineseNarrationToo()
     {
         LanguageLocalization.SetLanguage("Chinese", true);
