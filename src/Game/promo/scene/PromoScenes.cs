@@ -301,9 +301,9 @@ public static class PromoScenes
         icons._uiMore = column.gameObject.AddComponent<UI_More>();
         icons._moreGamePanel = listPanel;
 
-        var settings = RoundButton("SettingsButton", menu, "UI/Promo/gear", new Vector2(-830, 235));
-        icons._btnMorePanel = RoundButton("MoreGamesButton", menu, "UI/Promo/more", new Vector2(-680, 235));
-        var about = RoundButton("AboutButton", menu, "UI/Promo/info", new Vector2(-530, 235));
+        var settings = RoundButton("SettingsButton", menu, "UI/Promo/gear", new Vector2(-790, 170));
+        icons._btnMorePanel = RoundButton("MoreGamesButton", menu, "UI/Promo/more", new Vector2(-645, 170));
+        var about = RoundButton("AboutButton", menu, "UI/Promo/info", new Vector2(-500, 170));
 
         BuildSettings(canvas, settings);
         BuildAbout(canvas, about);
