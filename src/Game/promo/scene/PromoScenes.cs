@@ -372,6 +372,12 @@ public static class PromoScenes
         closeCn.onClick.AddListener(() => box.gameObject.SetActive(false));
         closeEn.onClick.AddListener(() => box.gameObject.SetActive(false));
 
+        // Aqi waves between the text and the buttons.
+        var aqi = SceneKit.UiObject("AboutAqi", panel, new Vector2(200, 200), new Vector2(0, -225));
+        aqi.localScale = new Vector3(0.6f, 0.6f, 1);
+        aqi.gameObject.AddComponent<Armature>().armatureName = "Aqi";
+        aqi.gameObject.AddComponent<ArmatureAutoPlay>().Animation = "Greet";
+
         var site = TextButton(UIAboutUsMgr.AboutUsName, panel, new Vector2(300, 130), new Vector2(-495, -310), UIAboutUsMgr.AboutUsName, fontSize: 42);
         TextButton(UIAboutUsMgr.XieYiName, panel, new Vector2(300, 130), new Vector2(-165, -310), UIAboutUsMgr.XieYiName, fontSize: 42);
         var rate = TextButton("RateButton", panel, new Vector2(300, 130), new Vector2(165, -310), "关于_评分", fontSize: 42);
