@@ -90,8 +90,8 @@ public sealed class AimedShotManager : Behaviour, IBackKeyHandler
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-        MessageCenter.RemoveMsgListener(WatchVideoContinue.ContinueAimedShot, WVContinueAimedShot);
-        MessageCenter.RemoveMsgListener(WatchVideoContinue.ExitAimedShot, WVExitAimedShot);
+        MessageCenter.RemoveMsgListener(AimedShotMessages.Continue, WVContinueAimedShot);
+        MessageCenter.RemoveMsgListener(AimedShotMessages.Exit, WVExitAimedShot);
     }
 
     protected override void Start()
@@ -117,8 +117,8 @@ public sealed class AimedShotManager : Behaviour, IBackKeyHandler
         }
 
         WireButtons();
-        MessageCenter.AddMsgListener(WatchVideoContinue.ContinueAimedShot, WVContinueAimedShot);
-        MessageCenter.AddMsgListener(WatchVideoContinue.ExitAimedShot, WVExitAimedShot);
+        MessageCenter.AddMsgListener(AimedShotMessages.Continue, WVContinueAimedShot);
+        MessageCenter.AddMsgListener(AimedShotMessages.Exit, WVExitAimedShot);
 
         if (_player != null)
         {

@@ -87,8 +87,8 @@ public sealed class MiniStopCarManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-        MessageCenter.RemoveMsgListener(WatchVideoContinue.ContinueMiniCar, OnContinue);
-        MessageCenter.RemoveMsgListener(WatchVideoContinue.ExitMiniCar, OnExit);
+        MessageCenter.RemoveMsgListener(MiniCarMessages.Continue, OnContinue);
+        MessageCenter.RemoveMsgListener(MiniCarMessages.Exit, OnExit);
     }
 
     protected override void Start()
@@ -101,8 +101,8 @@ public sealed class MiniStopCarManager : Behaviour
             StoryStart();
             return;
         }
-        MessageCenter.AddMsgListener(WatchVideoContinue.ContinueMiniCar, OnContinue);
-        MessageCenter.AddMsgListener(WatchVideoContinue.ExitMiniCar, OnExit);
+        MessageCenter.AddMsgListener(MiniCarMessages.Continue, OnContinue);
+        MessageCenter.AddMsgListener(MiniCarMessages.Exit, OnExit);
 
         var stored = Settings.GetInt(LevelKey);
         // A damaged store (a level outside the cycle, or the never-stored 1) starts a new cycle rather than

@@ -84,7 +84,7 @@ public static class TrafficScenes
         ring.gameObject.SetActive(false);
         keys._ring = ring;
 
-        if (!story) CommonUi.CreateWatchVideoContinue();
+        if (!story) CommonUi.CreateWatchVideoContinue(MiniCarMessages.Continue, MiniCarMessages.Exit);
     }
 
     // ---------- the counters ----------
