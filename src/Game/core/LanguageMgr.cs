@@ -25,11 +25,16 @@ public sealed class LanguageMgr : Behaviour
         ApplyVoiceMute();
     }
 
-    /// <summary>The narration is Chinese only, so it is muted in English.</summary>
+    /// <summary>
+    /// The narration is Chinese only, so it is muted in English; the settings panel's voice switch silences it too.
+    /// </summary>
     public static void ApplyVoiceMute()
     {
-        if (VoiceManager.Instance is { } voice && voice.IsAlive) voice.ChangeVoiceMuteState(!LanguageLocalization.IsChinese);
+        if (VoiceManager.Instance is { } voice && voice.IsAlive) voice.ChangeVoiceMuteState(NarrationMuted);
     }
+
+    public static bool NarrationMuted =>
+        !LanguageLocalization.IsChinese || Singleton<AudioManager>.exists && Singleton<AudioManager>.Instance.IsMuteVoice();
 
     /// <summary>The language a run starts in: --lang if given, else the system's interface language.</summary>
     public static Language StartingLanguage

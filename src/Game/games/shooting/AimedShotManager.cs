@@ -10,7 +10,7 @@ namespace AqiFootball.Game.Shooting;
 /// losing a level, the result and pause panels, the video rescue and, in free play, the stored level.
 /// The story scene (<see cref="LevelBool"/>) always plays levels 1–3 and ends with its comic.
 /// </summary>
-public sealed class AimedShotManager : Behaviour
+public sealed class AimedShotManager : Behaviour, IBackKeyHandler
 {
     public const string LevelKey = "AimedShot_leveindex";
     public const string RemainderKey = "AimedShot_remainder";
