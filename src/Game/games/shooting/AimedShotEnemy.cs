@@ -39,6 +39,14 @@ public sealed class AimedShotEnemy : Behaviour
     protected override void OnEnable()
     {
         if (_isSights) return;
+        // A fixed target comes back whole for every attempt, even if it was cleared halfway.
+        _hit = false;
+        gameObject.tag = "Enemy";
+        if (Look() is { } look)
+        {
+            look.RemoveEventListener(Armature.COMPLETE, OnSetActive);
+            look.Play("Static", 0);
+        }
         CreateUIHp();
         if (AimedShotNormalProgress.Instance is { } bar) bar.SetProgress(EggOnlyBar);
     }
