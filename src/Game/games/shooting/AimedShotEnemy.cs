@@ -90,6 +90,8 @@ public sealed class AimedShotEnemy : Behaviour
         if (_Uihp != null && _Uihp) Destroy(_Uihp);
         _Uihp = null;
         if (!_isSights || Look() is not { } look) return;
+        // Cleared (by a ball, a wall or the tanker): a ball that meets it while it fades counts for nothing.
+        _hit = true;
         gameObject.tag = "Untagged";
         if (GetComponent<BoxCollider2D>() is { } box) box.enabled = true;
         look.Play("Hit2", 1);
