@@ -19,8 +19,8 @@ public class CommonUiTests : GameTestBase
 
     private static readonly string[] AllRescueMessages =
     {
-        WatchVideoContinue.ContinueAimedShot, WatchVideoContinue.ContinueMiniCar,
-        WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar,
+        CommonUiScenes.ContinueMessage,
+        CommonUiScenes.ExitMessage,
     };
 
     /// <summary>Every rescue message received, with the frame and the time scale at that moment.</summary>
@@ -356,11 +356,11 @@ public class CommonUiTests : GameTestBase
         for (var i = 1; i < shown.Count; i++) Assert.InRange(shown[i].At - shown[i - 1].At, 58, 62);
         Assert.False(wv._continueUI.activeSelf);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(new[] { WatchVideoContinue.ContinueAimedShot, WatchVideoContinue.ContinueMiniCar }, got.Select(g => g.Name));
+        Assert.Equal(new[] { CommonUiScenes.ContinueMessage }, got.Select(g => g.Name));
         Assert.InRange(got[0].Frame - callbackFrame, 175, 185);
         Assert.False(WatchVideoContinue.IsWatchVideo);
         Loop.Run(120);
-        Assert.Equal(2, got.Count);
+        Assert.Single(got);
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
@@ -376,12 +376,12 @@ public class CommonUiTests : GameTestBase
         Loop.Run(30);
         host.Card!.Close();
         Loop.Run(2);
-        Assert.Equal(new[] { WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar }, got.Select(g => g.Name));
+        Assert.Equal(new[] { CommonUiScenes.ExitMessage }, got.Select(g => g.Name));
         Assert.False(wv._continueUI!.activeSelf);
         Assert.False(wv._reciprocalUI!.gameObject.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Loop.Run(300);
-        Assert.Equal(2, got.Count);
+        Assert.Single(got);
     }
 
     [Fact]
@@ -397,7 +397,7 @@ public class CommonUiTests : GameTestBase
         Input.QueuePointerUp(0, NoButton);
         Loop.Step();
         var clickFrame = Time.frameCount;
-        Assert.Equal(new[] { WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar }, got.Select(g => g.Name));
+        Assert.Equal(new[] { CommonUiScenes.ExitMessage }, got.Select(g => g.Name));
         Assert.All(got, g => Assert.Equal(clickFrame, g.Frame));
         Assert.All(got, g => Assert.Equal(1f, g.Scale));
         Assert.Equal(1f, Time.timeScale);
@@ -451,7 +451,7 @@ public class CommonUiTests : GameTestBase
         Assert.True(wv._continueUI!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Driver.Tap(NoButton);
-        Assert.Equal(new[] { WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar }, got.Select(g => g.Name));
+        Assert.Equal(new[] { CommonUiScenes.ExitMessage }, got.Select(g => g.Name));
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
@@ -468,7 +468,7 @@ public class CommonUiTests : GameTestBase
         Driver.Tap(new Vector2(960, 380));
         Assert.False(wv._showloadfailUI.activeSelf);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(new[] { WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar }, got.Select(g => g.Name));
+        Assert.Equal(new[] { CommonUiScenes.ExitMessage }, got.Select(g => g.Name));
     }
 
     [Fact]
@@ -479,7 +479,7 @@ public class CommonUiTests : GameTestBase
         wv._reciprocalPres = Array.Empty<Sprite>();
         wv.AfterVideoBasketBall();
         Loop.Step();
-        Assert.Equal(new[] { WatchVideoContinue.ContinueAimedShot, WatchVideoContinue.ContinueMiniCar }, got.Select(g => g.Name));
+        Assert.Equal(new[] { CommonUiScenes.ContinueMessage }, got.Select(g => g.Name));
     }
 }
 
@@ -509,8 +509,8 @@ public class ContinueDialogAnswersOnceTests : GameTestBase
         _wv = WatchVideoContinue.Instance!;
         foreach (var name in new[]
                  {
-                     WatchVideoContinue.ContinueAimedShot, WatchVideoContinue.ContinueMiniCar,
-                     WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar,
+                     CommonUiScenes.ContinueMessage,
+                     CommonUiScenes.ExitMessage,
                  })
             MessageCenter.AddMsgListener(name, _ => _got.Add(name));
         Driver.Tap(OpenDialogButton);
@@ -546,8 +546,7 @@ public class ContinueDialogAnswersOnceTests : GameTestBase
     {
         // Long enough for the countdown after a watched video.
         Loop.Run(300);
-        Assert.Equal(expected, Heard(WatchVideoContinue.ContinueAimedShot, WatchVideoContinue.ExitAimedShot));
-        Assert.Equal(expected, Heard(WatchVideoContinue.ContinueMiniCar, WatchVideoContinue.ExitMiniCar));
+        Assert.Equal(expected, Heard(CommonUiScenes.ContinueMessage, CommonUiScenes.ExitMessage));
         Assert.Equal(1f, Time.timeScale);
         Assert.False(_wv._continueUI!.activeSelf);
         Assert.False(_wv._showloadfailUI!.activeSelf);
@@ -559,7 +558,7 @@ public class ContinueDialogAnswersOnceTests : GameTestBase
         _wv._showloadfailbtn!.onClick.Invoke();
         foreach (var late in HostCallbacks) HostActivity.SendToGame(WatchVideoContinue.ObjectName, late);
         Loop.Run(300);
-        Assert.Equal(2, _got.Count);
+        Assert.Single(_got);
         Assert.Equal(asked, _host.Count("ShowVideoAD"));
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
@@ -634,8 +633,8 @@ public class ContinueDialogAnswersOnceTests : GameTestBase
         Loop.Run(300);
         Assert.Equal(new[]
         {
-            WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar,
-            WatchVideoContinue.ContinueAimedShot, WatchVideoContinue.ContinueMiniCar,
+            CommonUiScenes.ExitMessage,
+            CommonUiScenes.ContinueMessage,
         }, _got);
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using AqiFootball.Game.Stages;
 using AqiFootball.Game.Uniform;
 
+using AqiFootball.Game.Common;
+
 namespace AqiFootball.Game.Tests;
 
 /// <summary>The whole uniform designer as a child plays it, from stage select back to stage select.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using AqiFootball.Game.Stages;
 using AqiFootball.Game.Uniform;
 
+using AqiFootball.Game.Common;
+
 namespace AqiFootball.Game.Tests;
 
 public class UniformTests : UniformTestBase

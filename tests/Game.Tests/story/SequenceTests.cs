@@ -34,6 +34,27 @@ public class SequenceTests : GameTestBase
         Assert.False(intro.gameObject.activeSelf);
     }
 
+    // Every story stage has its game now; the frame's card for a stage still to come (and a stage scene that
+    // says nothing of its own, to host the comic tests) comes from a row of its own, like the passing row but
+    // without a builder.
+    private static readonly StageRow StillToCome = new()
+    {
+        Id = "StillToCome",
+        Scene = "StillToCome",
+        StoryIndex = 3,
+        RaisesProgress = true,
+        Comic = Passing.PassingStage.Row.Comic,
+        Music = Passing.PassingStage.Row.Music,
+        Intro = Passing.PassingStage.Row.Intro,
+    };
+
+    /// <summary>Opens the scene of <see cref="StillToCome"/>, built by the stage frame around its card.</summary>
+    private void OpenStillToCome()
+    {
+        SceneManager.Register(StillToCome.Scene, _ => StageScenes.Build(StillToCome, StillToCome.Scene));
+        Open(StillToCome.Scene);
+    }
+
     /// <summary>Lets the intro start, then puts it away with its pending step, as if the stage had been played.</summary>
     private void QuietIntro()
     {
@@ -53,9 +74,9 @@ public class SequenceTests : GameTestBase
     [InlineData("小漫画_画面5")]
     public void ComicRequestCreatesItsTemplateTintsItAndStartsItsLinesAsAList(string comic)
     {
-        // A stage still to come: nothing of its own speaks over the comic's lines (the designer and the diet
-        // game start their own narration once the intro is away).
-        Open("PassTraining");
+        // A stage still to come: nothing of its own speaks over the comic's lines (the games start their own
+        // narration once the intro is away).
+        OpenStillToCome();
         QuietIntro();
         var end = End;
         RequestComic(comic);
@@ -127,7 +148,7 @@ public class SequenceTests : GameTestBase
     [Fact]
     public void ComicPanelsFollowEachOther()
     {
-        Open("PassTraining");
+        OpenStillToCome();
         QuietIntro();
         RequestComic("小漫画_画面5");
         Loop.Step();
@@ -184,7 +205,7 @@ public class SequenceTests : GameTestBase
     {
         LanguageLocalization.SetLanguage("English", true);
         // A stage still to come, whose card says nothing of its own when its intro is put away.
-        Open("PassTraining");
+        OpenStillToCome();
         QuietIntro();
         RequestComic("小漫画_画面1");
         Loop.Run(3);
@@ -203,7 +224,7 @@ public class SequenceTests : GameTestBase
     public void NextBringsTheSecondPanelAndLineAndReplayStartsAgain()
     {
         // A stage still to come, whose card says nothing of its own when its intro is put away.
-        Open("PassTraining");
+        OpenStillToCome();
         QuietIntro();
         RequestComic("小漫画_画面1");
         StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
@@ -415,12 +436,13 @@ public class SequenceTests : GameTestBase
     // ---------- story-stage placeholders ----------
 
     [Theory]
-    [InlineData("PassTraining", "小漫画_画面5", 3, 4)]
+    [InlineData("StillToCome", "小漫画_画面5", 3, 4)]
     public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int stored, int footballIndexAfter)
     {
         // As stage select leaves it: the tapped stage's own index.
         Settings.SetInt("Footballindex", stored);
-        Open(scene);
+        Assert.Equal(StillToCome.Scene, scene);
+        OpenStillToCome();
         SkipIntro();
         Driver.Tap(FinishButton);
         Driver.Tap(FinishButton);
@@ -437,19 +459,20 @@ public class SequenceTests : GameTestBase
     [Fact]
     public void StageCardBackButtonGoesToStageSelect()
     {
-        Open("PassTraining");
+        OpenStillToCome();
         SkipIntro();
         Driver.Tap(new Vector2(960 + 190, 540 + 10 - 270));
         StepUntil(() => ActiveScene == "关卡选择");
         Assert.Equal(0, Settings.GetInt("Footballindex"));
     }
 
-    [Theory]
-    [InlineData("汉字找茬")]
-    [InlineData("miniStopCarSmallGame")]
-    public void MiniGameCardLeadsBackToTheEntrance(string scene)
+    [Fact]
+    public void MiniGameCardLeadsBackToTheEntrance()
     {
-        Open(scene);
+        // Every mini-game has its game now: a mini-game row of its own, without a builder, shows the card.
+        var row = new StageRow { Id = "MiniStillToCome", Kind = StageKind.MiniGame, Scene = "MiniStillToCome" };
+        SceneManager.Register(row.Scene, _ => StageScenes.Build(row, row.Scene));
+        Open(row.Scene);
         Assert.NotNull(EngineObject.FindObjectOfType<PlaceholderMarker>());
         Driver.Tap(BackButton);
         StepUntil(() => ActiveScene == "游戏入口");

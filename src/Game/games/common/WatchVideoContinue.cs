@@ -7,8 +7,8 @@ namespace AqiFootball.Game.Common;
 /// <summary>
 /// The rescue a game offers instead of its lost screen: watch a video to go on. Yes asks the host for a rewarded
 /// video; a watched video leads to a short countdown and the continue messages, anything else to the exit messages.
-/// The dialog does not know which game opened it: it sends the messages of every game, and the scene's own game is
-/// the only one listening. The host answers by calling the public callbacks on this object by name.
+/// The dialog does not know which game opened it: the game that places it names its continue and exit messages.
+/// The host answers by calling the public callbacks on this object by name.
 /// Each opening answers exactly once: the first of no, a watched video, a failed video and the load-failure button
 /// decides, and everything after it (late or repeated host callbacks, a second tap) is ignored, since the games act
 /// on every message they hear.
@@ -16,10 +16,10 @@ namespace AqiFootball.Game.Common;
 public sealed class WatchVideoContinue : Behaviour
 {
     public const string ObjectName = "WatchVideoContinue";
-    public const string ContinueAimedShot = "WVContinueAimedShot";
-    public const string ContinueMiniCar = "MiniCarContinue";
-    public const string ExitAimedShot = "WVExitAimedShot";
-    public const string ExitMiniCar = "MiniCarExit";
+    /// <summary>Sent once a watched video's countdown has run: the game goes on. Set by the game that places the dialog.</summary>
+    public string[] ContinueMessages = Array.Empty<string>();
+    /// <summary>Sent for a no, a failed video or the load-failure panel's button: the game shows its lost screen.</summary>
+    public string[] ExitMessages = Array.Empty<string>();
 
     public static WatchVideoContinue? Instance;
     /// <summary>Set false when the host's video screen closes; nothing reads it.</summary>
@@ -203,13 +203,11 @@ public sealed class WatchVideoContinue : Behaviour
 
     public void MiniGameContinue()
     {
-        MessageCenter.DispatchMessage(ContinueAimedShot, null);
-        MessageCenter.DispatchMessage(ContinueMiniCar, null);
+        foreach (var m in ContinueMessages) MessageCenter.DispatchMessage(m, null);
     }
 
     public void MiniGameExit()
     {
-        MessageCenter.DispatchMessage(ExitAimedShot, null);
-        MessageCenter.DispatchMessage(ExitMiniCar, null);
+        foreach (var m in ExitMessages) MessageCenter.DispatchMessage(m, null);
     }
 }

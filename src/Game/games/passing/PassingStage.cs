@@ -24,6 +24,8 @@ public static class PassingStage
         },
         SelectArt = "stage_passing",
         TitleKey = "关卡名称_传球",
-        Background = "#2a9d8f",
+        Background = "#4e8a36",
+        Build = PassingScenes.Build,
+        RegisterPrefabs = PassingScenes.RegisterPrefabs,
     };
 }

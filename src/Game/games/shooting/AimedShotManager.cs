@@ -85,8 +85,8 @@ public sealed class AimedShotManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-        MessageCenter.RemoveMsgListener(WatchVideoContinue.ContinueAimedShot, WVContinueAimedShot);
-        MessageCenter.RemoveMsgListener(WatchVideoContinue.ExitAimedShot, WVExitAimedShot);
+        MessageCenter.RemoveMsgListener(AimedShotMessages.Continue, WVContinueAimedShot);
+        MessageCenter.RemoveMsgListener(AimedShotMessages.Exit, WVExitAimedShot);
     }
 
     protected override void Start()
@@ -112,8 +112,8 @@ public sealed class AimedShotManager : Behaviour
         }
 
         WireButtons();
-        MessageCenter.AddMsgListener(WatchVideoContinue.ContinueAimedShot, WVContinueAimedShot);
-        MessageCenter.AddMsgListener(WatchVideoContinue.ExitAimedShot, WVExitAimedShot);
+        MessageCenter.AddMsgListener(AimedShotMessages.Continue, WVContinueAimedShot);
+        MessageCenter.AddMsgListener(AimedShotMessages.Exit, WVExitAimedShot);
 
         if (_player != null)
         {

@@ -13,14 +13,21 @@ public static class SpotTheErrorStage
         MiniMenuSlot = 1,
         AnalyticsPage = "汉字找茬",
         AnalyticsSuffix = "_ZhaoCha",
-        Background = "#fff3d6",
+        Background = "#fde8c8",
+        // The game has its own pause menu.
+        PauseBar = false,
+        Build = SpotTheErrorScenes.Build,
+        RegisterPrefabs = SpotTheErrorScenes.RegisterPrefabs,
     };
 
+    /// <summary>Offered only as a developer scene: nothing in the story opens it.</summary>
     public static readonly StageRow StoryVariant = new()
     {
         Id = "SpotTheErrorStory",
         Kind = StageKind.Variant,
         Scene = "老师批改作业",
-        Background = "#fff3d6",
+        Background = "#e3f2ff",
+        PauseBar = false,
+        Build = SpotTheErrorScenes.Build,
     };
 }

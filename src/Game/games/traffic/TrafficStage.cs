@@ -14,6 +14,10 @@ public static class TrafficStage
         // The menu reports no page for this game; its own screens use the suffix.
         AnalyticsSuffix = "_Mini",
         Background = "#a8dadc",
+        // The game's own pause panel takes the place of the shared pause bar.
+        PauseBar = false,
+        Build = TrafficScenes.Build,
+        RegisterPrefabs = TrafficScenes.RegisterPrefabs,
     };
 
     public static readonly StageRow StoryVariant = new()
@@ -22,5 +26,7 @@ public static class TrafficStage
         Kind = StageKind.Variant,
         Scene = "StopCar",
         Background = "#a8dadc",
+        PauseBar = false,
+        Build = TrafficScenes.Build,
     };
 }

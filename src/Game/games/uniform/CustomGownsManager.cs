@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using AqiFootball.Game.Stages;
 
+using AqiFootball.Game.Common;
+
 namespace AqiFootball.Game.Uniform;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using AqiFootball.Game.Stages;
 
+using AqiFootball.Game.Common;
+
 namespace AqiFootball.Game.Uniform;
 
 /// <summary>

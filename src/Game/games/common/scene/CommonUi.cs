@@ -148,11 +148,13 @@ public static class CommonUi
     /// The continue dialog on a canvas of its own, its object named so the host's answers reach it.
     /// Countdown frames come from Games/Common/countdown_1..3 and show 3, 2, 1.
     /// </summary>
-    public static WatchVideoContinue CreateWatchVideoContinue(bool prepareVideos = true, Transform? parent = null)
+    public static WatchVideoContinue CreateWatchVideoContinue(string continueMessage, string exitMessage, bool prepareVideos = true, Transform? parent = null)
     {
         var root = Root(WatchVideoContinue.ObjectName, parent, 200);
         var wv = root.gameObject.AddComponent<WatchVideoContinue>();
         wv._watchVideoContinue = prepareVideos;
+        wv.ContinueMessages = new[] { continueMessage };
+        wv.ExitMessages = new[] { exitMessage };
 
         var ui = SceneKit.UiObject("ContinueUI", root, Vector2.Zero);
         ui.Stretch();

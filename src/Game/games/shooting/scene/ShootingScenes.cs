@@ -306,7 +306,7 @@ public static class ShootingScenes
         var lang = canvas.gameObject.AddComponent<AimedShotIsChinese>();
         lang._texts = texts.ToArray();
 
-        if (!story) CommonUi.CreateWatchVideoContinue();
+        if (!story) CommonUi.CreateWatchVideoContinue(AimedShotMessages.Continue, AimedShotMessages.Exit);
     }
 
     // ---------- the tutorial ----------

@@ -1,7 +1,7 @@
-namespace AqiFootball.Game.Uniform;
+namespace AqiFootball.Game.Common;
 
 /// <summary>
-/// The kit the child designed: its style, its number card and its badge card, stored the moment the badge is on.
+/// The kit the child designed in the kit designer, which Aqi and his teammates wear in every game: its style, its number card and its badge card, stored the moment the badge is on.
 /// A missing or damaged value gives Aqi's own red kit with his 10 and no badge.
 /// </summary>
 public readonly record struct UniformKit(int Style, int Number, int Badge)
