@@ -221,7 +221,7 @@ save("ShotDummy", dummy, [
         track("假人", "scaleY", [(0, 1, "OutQuad"), (0.1, 0.85, "OutBack"), (0.3, 1, None)])]),
 ])
 
-tanker = [part("车身", "tanker_body", 0, 0, 2), part("油罐", "tanker_tank", -40, 40, 1), part("烟", "tanker_puff", 190, 40, 0)]
+tanker = [part("车身", "tanker_body", 0, 0, 2), part("油罐", "tanker_tank", -40, 40, 1), part("烟", "tanker_puff", -190, 30, 0)]
 save("ShotTanker", tanker, [
     anim("Idle", 1.0, 0, still(tanker, ("alpha", "scaleX", "rotation")) + [
         track("油罐", "scaleY", [(0, 1, "InOutSine"), (0.5, 1.05, "InOutSine"), (1.0, 1, None)]),

@@ -19,7 +19,7 @@ public static class ShootingObjects
     /// <summary>How high the bird flies, and where the egg-only target waits under the middle of its path.</summary>
     public const float BirdY = 3.3f;
     public static readonly Vector3 EggTargetAt = new(0f, -0.5f, 0);
-    public static readonly Vector3 TankerEntry = new(13f, -1.9f, 0);
+    public static readonly Vector3 TankerEntry = new(13f, -2.2f, 0);
     public static readonly Vector3 BossAt = new(0f, 1.9f, 0);
 
     public static void RegisterPrefabs()
@@ -223,7 +223,7 @@ public static class ShootingObjects
     private static void Tanker(Transform parent)
     {
         // Its own picture is its shadow, which fades as it bursts.
-        var go = Node(AimedShotLevels.Tanker, parent, TankerEntry);
+        var go = Node(AimedShotLevels.Tanker, parent, TankerEntry, 0.85f);
         go.tag = "Enemy";
         var shadow = go.AddComponent<SpriteRenderer>();
         shadow.sprite = Resources.Load<Sprite>("Armatures/Shooting/shadow");
