@@ -270,4 +270,45 @@ public class ShootingSpecialObjectsTests : ShootingTestBase
         Assert.True(copy.activeSelf);
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
+
+    [Fact]
+    public void TheBirdsEggClearsTheEggOnlyTargetAndASecondHitBeforeItsTurnChangesNothing()
+    {
+        OpenLevel(5);
+        var bird = EngineObject.FindObjectOfType<AimedShotBird>()!;
+        var eggOnly = EngineObject.FindObjectsOfType<AimedShotEnemy>().Single(e => !e._isSights);
+        // It starts with a long bar; a ball on it counts for nothing.
+        Assert.InRange(AimedShotFx.Bar(eggOnly._Uihp)!.CurrentProgress, 55f, 60f);
+        var before = Manager._levelNum;
+        Kick(eggOnly.transform.position);
+        Loop.Run(30);
+        Assert.Equal(before, Manager._levelNum);
+
+        // The ball meets the bird just as it flies over the target.
+        StepUntil(() => bird.transform.position.X > -0.8f - 5f * 0.2f, 60 * 10);
+        Kick(bird.transform.position + new Vector3(1f, 0, 0));
+        StepUntil(() => bird._Child!.transform.parent != bird.transform, 60);
+        var egg = bird._Child!;
+        Assert.True(egg.activeSelf);
+        Assert.Equal("Birdegg", egg.tag);
+        StepUntil(() => Manager._levelNum != before, 90);
+        Assert.Equal(before + 1, Manager._levelNum);
+        Assert.Null(eggOnly._Uihp);
+        StepUntil(() => !eggOnly.gameObject.activeSelf, 120);
+
+        // Hit again before it turns: it stays invisible and drops nothing more.
+        var eggAt = egg.transform.position;
+        Kick(bird.transform.position + new Vector3(1f, 0, 0));
+        Loop.Run(20);
+        Assert.NotSame(bird.transform, egg.transform.parent);
+        Assert.True(egg.transform.position.Y < eggAt.Y);
+        Assert.InRange(bird.GetComponent<SpriteRenderer>()!.color.a, 0f, 0.05f);
+        // At its turn it shows again, with the egg back, hidden.
+        StepUntil(() => bird.transform.parent != null && MathF.Abs(bird.transform.localPosition.X) >= AimedShotBird.Turn, 60 * 8);
+        Loop.Run(10);
+        Assert.Same(bird.transform, egg.transform.parent);
+        Assert.False(egg.activeSelf);
+        Assert.Equal(1f, bird.GetComponent<SpriteRenderer>()!.color.a, 2);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
 }
