@@ -166,6 +166,20 @@ public class ShootingSpecialObjectsTests : ShootingTestBase
         Assert.InRange(drops[0], 3.5f - 0.05f, 3.5f + 0.05f);
         Assert.InRange(drops[1] - drops[0], 2f - 0.04f, 2f + 0.04f);
         Assert.True(outlet.childCount >= 1);
+
+        // A bomb reaches Aqi; the rescue is declined; "again" starts the bombs over from the beginning.
+        StepUntil(() => Dialog.activeSelf, 60 * 8);
+        TapUi(WatchVideoContinue.Instance!._exitBtn!);
+        StepUntil(() => Manager._againLevelbtn[0]!.gameObject.activeInHierarchy && MathF.Abs(Manager._againLevelbtn[0]!.transform.localPosition.X - 133) < 1, 120);
+        Loop.Run(50);
+        TapUi(Manager._againLevelbtn[0]!);
+        Assert.Equal(AimedShotManager.Phase.Playing, Manager._phase);
+        var again = Time.time;
+        seen = Debug.CapturedLines.Count(l => l.Contains("shooting: the boss drops a bomb"));
+        StepUntil(() => Debug.CapturedLines.Count(l => l.Contains("shooting: the boss drops a bomb")) > seen, 60 * 5);
+        Assert.InRange(Time.time - again, 3.5f - 0.05f, 3.5f + 0.05f);
+        Assert.Equal(5, AimedShotBoss.Instance!.Hp);
+        Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
     [Fact]

@@ -28,6 +28,8 @@ public sealed class AimedShotBoss : Behaviour, IAimedShotBoss
     public Sprite?[] _sprites = new Sprite?[2];
     public GameObject? _hp;
 
+    private bool _started;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -43,6 +45,7 @@ public sealed class AimedShotBoss : Behaviour, IAimedShotBoss
         _isInvoke = true;
         _istime = false;
         _time = 1f;
+        if (_started) ScheduleBombs();
         if (_hp == null) return;
         for (var i = 0; i < _hp.transform.childCount; i++) Mark(i, 0);
     }
@@ -51,7 +54,15 @@ public sealed class AimedShotBoss : Behaviour, IAimedShotBoss
     {
         var voices = VoiceManager.Instance;
         Invoke(() => voices?.PlayVoices("快速射中炸弹，避免爆炸"), 2f);
-        InvokeRepeating(CreateBullet, FirstBomb, BombEvery);
+        _started = true;
+        ScheduleBombs();
+    }
+
+    // Every attempt starts like the first: the first bomb 3 s after the boss appears (dropped half a second later).
+    private void ScheduleBombs()
+    {
+        CancelInvoke(nameof(CreateBullet));
+        InvokeRepeating(nameof(CreateBullet), FirstBomb, BombEvery);
     }
 
     private void Mark(int i, int look)
