@@ -5,6 +5,7 @@ using AqiFootball.Engine;
 using AqiFootball.Game;
 
 var started = Stopwatch.StartNew();
+WindowsConsole.JoinParentConsole();
 Options options;
 try
 {

@@ -37,7 +37,11 @@ public sealed class LanguageMgr : Behaviour
         get
         {
             if (GameOptions.Language is { } lang) return FromCode(lang);
-            return FromCode(SystemLanguageCode(Environment.GetEnvironmentVariable));
+            // Windows and macOS say it themselves; the locale variables are for Linux (or a terminal elsewhere).
+            var os = OsLanguage.Current();
+            var code = os ?? SystemLanguageCode(Environment.GetEnvironmentVariable);
+            Debug.Log($"system language: {code ?? "unknown"} ({(os != null ? "from the OS" : "from the locale variables")})");
+            return FromCode(code);
         }
     }
 
