@@ -11,13 +11,18 @@ public static class SkiaPictures
     public static void Install()
     {
         SpriteLoader.SvgRasterizer = RasterizeSvg;
+        SpriteLoader.SvgPixels = SvgPixels;
         SpriteLoader.PngDecoder = DecodePng;
     }
 
     // Rgba8888 explicitly: a default SKBitmap is BGRA here and red would turn blue.
     private static SKImageInfo Info(int w, int h) => new(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
 
-    public static Texture2D? RasterizeSvg(string file, int width, int height)
+    public static Texture2D? RasterizeSvg(string file, int width, int height) =>
+        SvgPixels(file, width, height) is { } px ? new Texture2D(width, height, px) : null;
+
+    /// <summary>The SVG drawn to fill <paramref name="width"/> × <paramref name="height"/> pixels; safe on any thread.</summary>
+    public static byte[]? SvgPixels(string file, int width, int height)
     {
         using var svg = SKSvg.CreateFromFile(file);
         var picture = svg.Picture;
@@ -30,7 +35,7 @@ public static class SkiaPictures
             if (bounds.Width > 0 && bounds.Height > 0) canvas.Scale(width / bounds.Width, height / bounds.Height);
             canvas.DrawPicture(picture);
         }
-        return new Texture2D(width, height, bmp.Bytes);
+        return bmp.Bytes;
     }
 
     public static Texture2D? DecodePng(string file)
