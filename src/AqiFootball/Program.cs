@@ -44,6 +44,7 @@ internal static class Runner
         // Benchmark scenes: reachable only with --scene.
         Physics2DBench.Register();
         DrawBench.Register();
+        Bench.ApplyCounts();
 
         if (o.ListScenes)
         {
@@ -138,6 +139,22 @@ internal static class Bench
     {
         using var p = Process.GetCurrentProcess();
         return p.TotalProcessorTime.TotalMilliseconds;
+    }
+
+    /// <summary>Counts for the benchmark scenes from the environment (AQI_BENCH_SPRITES, _TEXTS, _COLLIDERS, _BODIES), so
+    /// cost growth can be measured from the command line.</summary>
+    public static void ApplyCounts()
+    {
+        static int? Count(string name) =>
+            int.TryParse(Environment.GetEnvironmentVariable(name), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 0 ? n : null;
+        if (Count("AQI_BENCH_SPRITES") is { } sprites) DrawBench.SpriteCount = sprites;
+        if (Count("AQI_BENCH_TEXTS") is { } texts) DrawBench.TextCount = texts;
+        if (Count("AQI_BENCH_COLLIDERS") is { } colliders)
+        {
+            Physics2DBench.ColliderCount = colliders;
+            Physics2DBench.BodyCount = Math.Min(colliders, Physics2DBench.BodyCount);
+        }
+        if (Count("AQI_BENCH_BODIES") is { } bodies) Physics2DBench.BodyCount = Math.Min(bodies, Physics2DBench.ColliderCount);
     }
 
     public static int Run(GameLoop loop, Options o, InputScript? script, Stopwatch started)

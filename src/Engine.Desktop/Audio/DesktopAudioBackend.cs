@@ -4,13 +4,18 @@ using Microsoft.Xna.Framework.Audio;
 namespace AqiFootball.Desktop;
 
 /// <summary>
-/// Plays sources through MonoGame sound effects. Each clip is decoded once, on its first play, and kept.
+/// Plays sources through MonoGame sound effects. Each short clip is decoded once, on its first play, and kept;
+/// long Ogg clips (music) are streamed as they play (<see cref="OggStream"/>).
 /// MonoGame finds out that there is no audio device only when the first sound is made: then this backend logs
 /// one line and hands over to the silent backend for the rest of the run.
 /// </summary>
 public sealed class DesktopAudioBackend : IAudioBackend
 {
+    /// <summary>Clips at least this long are streamed rather than decoded whole.</summary>
+    public const float StreamFromSeconds = 8f;
+
     private readonly Dictionary<AudioSource, SoundEffectInstance> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, OggStream> _streams = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<AudioClip> _undecodable = new(ReferenceEqualityComparer.Instance);
     private bool _failed;
     private bool _deviceUp;
@@ -19,6 +24,11 @@ public sealed class DesktopAudioBackend : IAudioBackend
     {
         if (_failed) return;
         Stop(source);
+        if (clip.Format == AudioFileFormat.Ogg && clip.length >= StreamFromSeconds && clip.FilePath != null && !_undecodable.Contains(clip))
+        {
+            StartStream(source, clip, volume, loop);
+            return;
+        }
         SoundEffect? effect;
         try
         {
@@ -50,29 +60,58 @@ public sealed class DesktopAudioBackend : IAudioBackend
         }
     }
 
+    private void StartStream(AudioSource source, AudioClip clip, float volume, bool loop)
+    {
+        OggStream? stream = null;
+        try
+        {
+            stream = new OggStream(clip.FilePath!, loop) { Volume = Math.Clamp(volume, 0f, 1f) };
+            stream.Play();
+            _streams[source] = stream;
+            _deviceUp = true;
+        }
+        catch (Exception ex) when (!_deviceUp || IsDeviceFailure(ex))
+        {
+            stream?.Dispose();
+            GiveUp(ex);
+        }
+        catch (Exception ex)
+        {
+            stream?.Dispose();
+            _undecodable.Add(clip);
+            Debug.LogWarning($"audio clip '{clip.name}' could not be streamed: {ex.Message}");
+        }
+    }
+
     public void Stop(AudioSource source)
     {
+        if (_streams.Remove(source, out var stream)) Quietly(stream.Dispose);
         if (!_voices.Remove(source, out var instance)) return;
         Quietly(() => { instance.Stop(); instance.Dispose(); });
     }
 
     public void SetVolume(AudioSource source, float volume)
     {
+        if (_streams.TryGetValue(source, out var stream)) Quietly(() => stream.Volume = Math.Clamp(volume, 0f, 1f));
         if (_voices.TryGetValue(source, out var instance)) Quietly(() => instance.Volume = Math.Clamp(volume, 0f, 1f));
     }
 
     public void Pause(AudioSource source)
     {
+        if (_streams.TryGetValue(source, out var stream)) Quietly(stream.Pause);
         if (_voices.TryGetValue(source, out var instance)) Quietly(instance.Pause);
     }
 
     public void Resume(AudioSource source)
     {
+        if (_streams.TryGetValue(source, out var stream)) Quietly(stream.Resume);
         if (_voices.TryGetValue(source, out var instance)) Quietly(instance.Resume);
     }
 
     public void StopAll()
     {
+        foreach (var stream in _streams.Values) Quietly(stream.Dispose);
+        _streams.Clear();
         foreach (var instance in _voices.Values) Quietly(() => { instance.Stop(); instance.Dispose(); });
         _voices.Clear();
     }
@@ -117,6 +156,8 @@ public sealed class DesktopAudioBackend : IAudioBackend
         _failed = true;
         Debug.LogWarning($"audio: no sound device ({ex.GetType().Name}: {ex.Message}); the game runs silently");
         _voices.Clear();
+        foreach (var stream in _streams.Values) Quietly(stream.Dispose);
+        _streams.Clear();
         Audio.Use(new SilentAudioBackend());
     }
 
