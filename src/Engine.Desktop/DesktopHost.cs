@@ -58,7 +58,10 @@ public static class DesktopHost
     {
         try
         {
+            if (options.Trace) Debug.Log($"window start at {SinceProcessStart():0} ms");
             InstallBackend(options.FontFile);
+            SkiaPictures.WarmUp();
+            DesktopAudio.WarmUp();
             using var game = new WindowGame(loop, options);
             // Sound needs the MonoGame game to exist; headless runs stay on the silent backend.
             DesktopAudio.Install();

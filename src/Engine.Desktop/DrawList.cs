@@ -15,6 +15,8 @@ internal struct DrawCommand
     public bool Volatile;
     /// <summary>Axis-aligned, untransparent texture, full tint alpha: it hides whatever it covers.</summary>
     public bool Opaque;
+    /// <summary>Texel for pixel at a whole-pixel position: nearest sampling gives what filtering would, for less.</summary>
+    public bool Exact;
     public XnaVec Position;
     public XnaRect Source;
     public XnaColor Color;
@@ -35,7 +37,9 @@ internal struct DrawCommand
 /// The frame's quads for the back buffer, drawn at the end instead of as they come, so that they can be
 /// judged as a whole. Results stay those of drawing every quad in order:
 /// - a quad whose box lies inside a later opaque quad is skipped (a full backdrop hides what is under it);
-/// - large opaque quads are drawn without blending (the same result, without reading the target);
+/// - large opaque quads are drawn without blending (the same result, without reading the target), and quads
+///   drawn texel for pixel at whole-pixel positions with nearest sampling (the same result, a quarter cheaper on a
+///   software rasteriser);
 /// - quads move earlier past quads they do not overlap to join a run of the same texture, so a text does not
 ///   break the batch between two pictures;
 /// - a leading stretch of quads that stayed the same for a few frames is composed once into a texture and then
@@ -76,7 +80,7 @@ internal sealed class DrawList : IDisposable
     {
         public GpuTexture Texture = null!;
         public XnaRect Scissor;
-        public bool Opaque;
+        public bool Opaque, Exact;
         public float X0, Y0, X1, Y1;
         public readonly List<int> Items = new(32);
     }
@@ -90,6 +94,9 @@ internal sealed class DrawList : IDisposable
 
     public bool IsEmpty => _cmds.Count == 0 && _clear == null;
 
+    /// <summary>Whether quads within a pixel of texel for pixel are snapped to it (and sampled nearest).</summary>
+    public static bool SnapToPixels { get; set; } = Environment.GetEnvironmentVariable("AQI_SNAP") == "1";
+
     /// <summary>Starts the back buffer's frame with a clear to <paramref name="c"/> (premultiplied).</summary>
     public void Clear(XnaColor c)
     {
@@ -100,6 +107,19 @@ internal sealed class DrawList : IDisposable
     public void Add(GpuTexture tex, int version, bool isVolatile, bool opaqueTexture, XnaVec pos, XnaRect src, XnaColor color, float rotation, XnaVec scale, XnaRect scissor)
     {
         if (scissor.Width <= 0 || scissor.Height <= 0) return;
+        // A picture drawn for this window lands within a pixel of texel for pixel (its size was rounded up to whole
+        // pixels, its place need not be whole): snapped, it is drawn texel for pixel, at most a pixel off.
+        // Off by default: the shift of up to half a pixel shows on detailed art (a screenshot then differs by
+        // about 2/255 on average); AQI_SNAP=1 turns it on.
+        var exact = rotation == 0 && scale.X > 0 && scale.Y > 0 && (SnapToPixels
+            ? MathF.Abs(src.Width * (scale.X - 1)) < 1f && MathF.Abs(src.Height * (scale.Y - 1)) < 1f
+            : MathF.Abs(scale.X - 1) < 1e-4f && MathF.Abs(scale.Y - 1) < 1e-4f
+              && MathF.Abs(pos.X - MathF.Round(pos.X)) < 1e-3f && MathF.Abs(pos.Y - MathF.Round(pos.Y)) < 1e-3f);
+        if (exact)
+        {
+            pos = new XnaVec(MathF.Round(pos.X), MathF.Round(pos.Y));
+            scale = XnaVec.One;
+        }
         float w = src.Width * scale.X, h = src.Height * scale.Y;
         float x0, y0, x1, y1;
         if (rotation == 0)
@@ -129,7 +149,7 @@ internal sealed class DrawList : IDisposable
         if (x1 <= x0 || y1 <= y0) return; // wholly clipped away
         _cmds.Add(new DrawCommand
         {
-            Texture = tex, Version = version, Volatile = isVolatile, Opaque = opaque, Position = pos, Source = src, Color = color,
+            Texture = tex, Version = version, Volatile = isVolatile, Opaque = opaque, Exact = exact, Position = pos, Source = src, Color = color,
             Rotation = rotation, Scale = scale, Scissor = scissor, X0 = x0, Y0 = y0, X1 = x1, Y1 = y1,
         });
     }
@@ -172,7 +192,7 @@ internal sealed class DrawList : IDisposable
             _exec.Clear();
             _exec.Add(new DrawCommand
             {
-                Texture = _composed!, Opaque = true, Volatile = true, Position = XnaVec.Zero, Source = new XnaRect(0, 0, width, height),
+                Texture = _composed!, Opaque = true, Exact = true, Volatile = true, Position = XnaVec.Zero, Source = new XnaRect(0, 0, width, height),
                 Color = XnaColor.White, Scale = XnaVec.One, Scissor = new XnaRect(0, 0, width, height), X1 = width, Y1 = height,
             });
             for (var i = _cached.Count; i < n; i++) _exec.Add(cmds[i]);
@@ -235,8 +255,8 @@ internal sealed class DrawList : IDisposable
             for (var i = 0; i < n; i++) { fill += cmds[i].Area; if (!_skip[i]) drawn += cmds[i].Area; }
             var sb = new System.Text.StringBuilder();
             for (var i = 0; i < n; i++)
-                if (cmds[i].Area > width * height / 8f)
-                    sb.Append($" [{i}{(_skip[i] ? " skip" : "")}{(cmds[i].Opaque ? " opaque" : "")} {cmds[i].Texture.Width}x{cmds[i].Texture.Height} a{cmds[i].Color.A} {cmds[i].Area / (width * height):0.00}]");
+                if (cmds[i].Area > width * height / 20f)
+                    sb.Append($" [{i}{(_skip[i] ? " skip" : "")}{(cmds[i].Opaque ? " opaque" : "")}{(cmds[i].Exact ? " exact" : $" pos {cmds[i].Position.X:0.##},{cmds[i].Position.Y:0.##} s {cmds[i].Scale.X:0.####}")} {cmds[i].Texture.Width}x{cmds[i].Texture.Height} a{cmds[i].Color.A} {cmds[i].Area / (width * height):0.00}]");
             AqiFootball.Engine.Debug.Log($"draw list: {n} quads, fill {fill / (width * height):0.00} screens, drawn {drawn / (width * height):0.00}, composed frames {ComposedFrames}, common prefix {_lastCommonPrefix} stable {_stableFrames}, clear hidden {clearHidden}; big:{sb}");
         }
         // Cleared even when hidden: MonoGame binds the target's state on a clear, and a frame drawn without one
@@ -300,7 +320,7 @@ internal sealed class DrawList : IDisposable
             for (var k = _runs.Count - 1; k >= limit; k--)
             {
                 var r = _runs[k];
-                if (ReferenceEquals(r.Texture, c.Texture) && r.Scissor == c.Scissor && r.Opaque == opaque) { join = r; break; }
+                if (ReferenceEquals(r.Texture, c.Texture) && r.Scissor == c.Scissor && r.Opaque == opaque && r.Exact == c.Exact) { join = r; break; }
                 if (r.X0 < c.X1 && c.X0 < r.X1 && r.Y0 < c.Y1 && c.Y0 < r.Y1) break;
                 insertAt = k;
             }
@@ -310,6 +330,7 @@ internal sealed class DrawList : IDisposable
                 join.Texture = c.Texture;
                 join.Scissor = c.Scissor;
                 join.Opaque = opaque;
+                join.Exact = c.Exact;
                 join.X0 = c.X0; join.Y0 = c.Y0; join.X1 = c.X1; join.Y1 = c.Y1;
                 _runs.Insert(insertAt, join);
             }
@@ -326,16 +347,17 @@ internal sealed class DrawList : IDisposable
     {
         var begun = false;
         var scissor = default(XnaRect);
-        var opaque = false;
+        bool opaque = false, point = false;
         foreach (var r in _runs)
         {
-            if (begun && (r.Scissor != scissor || r.Opaque != opaque)) { _batch.End(); begun = false; }
+            if (begun && (r.Scissor != scissor || r.Opaque != opaque || r.Exact != point)) { _batch.End(); begun = false; }
             if (!begun)
             {
                 scissor = r.Scissor;
                 opaque = r.Opaque;
+                point = r.Exact;
                 _device.ScissorRectangle = scissor;
-                _batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _raster);
+                _batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, point ? SamplerState.PointClamp : SamplerState.LinearClamp, DepthStencilState.None, _raster);
                 begun = true;
             }
             foreach (var i in r.Items)

@@ -249,8 +249,12 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
         return t;
     }
 
+    /// <summary>Bytes of picture pixels sent to the GPU so far (for start-up and memory traces).</summary>
+    public static long UploadedBytes { get; private set; }
+
     private void Upload(GpuTexture gpu, EngineTexture tex)
     {
+        UploadedBytes += (long)tex.pixelWidth * tex.pixelHeight * 4;
         gpu.SetData(tex.Pixels!, 0, tex.pixelWidth * tex.pixelHeight * 4);
         tex.FindOpacity();
         // A picture that can be drawn again from its file keeps no copy in memory: the GPU holds it.

@@ -15,6 +15,30 @@ public static class SkiaPictures
         SpriteLoader.PngDecoder = DecodePng;
     }
 
+    private static Task? _warm;
+
+    /// <summary>
+    /// Draws a tiny picture on a worker, so the SVG and Skia code is loaded and ready by the time the first scene
+    /// asks for its pictures (it runs while the window is being created).
+    /// </summary>
+    public static void WarmUp()
+    {
+        _warm ??= Task.Run(() =>
+        {
+            try
+            {
+                using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(
+                    "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><defs><linearGradient id='g'><stop offset='0' stop-color='#74b9ff'/>" +
+                    "<stop offset='1' stop-color='#fff'/></linearGradient></defs><rect width='8' height='8' rx='2' fill='url(#g)' stroke='#2b2d42'/>" +
+                    "<path d='M1 1 C 3 6, 5 6, 7 1 Z' fill='#e63946' opacity='0.5'/></svg>"));
+                using var svg = new SKSvg();
+                svg.Load(stream);
+                if (svg.Picture is { } picture) Draw(picture, 8, 8);
+            }
+            catch (Exception ex) { Debug.Log($"picture warm-up skipped: {ex.Message}"); }
+        });
+    }
+
     // Rgba8888 explicitly: a default SKBitmap is BGRA here and red would turn blue.
     private static SKImageInfo Info(int w, int h) => new(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
 
@@ -27,15 +51,27 @@ public static class SkiaPictures
         using var svg = SKSvg.CreateFromFile(file);
         var picture = svg.Picture;
         if (picture == null) return null;
+        return Draw(picture, width, height);
+    }
+
+    private static byte[]? Draw(SKPicture picture, int width, int height)
+    {
         var bounds = picture.CullRect;
-        using var bmp = new SKBitmap(Info(width, height));
-        using (var canvas = new SKCanvas(bmp))
+        // Skia draws straight into the managed array: no native bitmap to copy from, none left in a thread's heap.
+        var px = new byte[width * height * 4];
+        var pin = System.Runtime.InteropServices.GCHandle.Alloc(px, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
         {
+            using var surface = SKSurface.Create(Info(width, height), pin.AddrOfPinnedObject(), width * 4);
+            if (surface == null) return null;
+            var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
             if (bounds.Width > 0 && bounds.Height > 0) canvas.Scale(width / bounds.Width, height / bounds.Height);
             canvas.DrawPicture(picture);
+            canvas.Flush();
         }
-        return bmp.Bytes;
+        finally { pin.Free(); }
+        return px;
     }
 
     public static Texture2D? DecodePng(string file)

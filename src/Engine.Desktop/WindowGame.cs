@@ -81,6 +81,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        if (_options.Trace) Engine.Debug.Log($"graphics device up at {SinceProcessStart():0} ms");
         _renderer = new MonoGameRenderer(GraphicsDevice);
         _loop.Draw = DrawFrame;
     }
@@ -92,7 +93,13 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         // MonoGame's first update comes before the window has its size: take the size asked for.
         if (_frame == 1) Engine.Screen.SetSize(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
         else Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (_options.Trace) Engine.Debug.Log($"frame {_frame} update at {SinceProcessStart():0} ms, back buffer {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+        if (_options.Trace)
+        {
+            using var proc = Process.GetCurrentProcess();
+            var gc = GC.GetGCMemoryInfo();
+            Engine.Debug.Log($"frame {_frame} update at {SinceProcessStart():0} ms, back buffer {pp.BackBufferWidth}x{pp.BackBufferHeight}, " +
+                             $"working set {proc.WorkingSet64 >> 20} MiB, managed heap {gc.HeapSizeBytes >> 20} MiB (committed {gc.TotalCommittedBytes >> 20}), uploaded {MonoGameRenderer.UploadedBytes >> 20} MiB");
+        }
         // Pictures are drawn for the window they appear in, in twelfths, so a small resize draws nothing again.
         if (MonoGameRenderer.UseDrawList)
             SpriteLoader.RasterScale = Math.Clamp(MathF.Ceiling(Engine.Screen.CanvasScale * 12 - 0.01f) / 12f, 1 / 6f, 2f);
@@ -119,10 +126,18 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             _loop.RenderFrame();
             LastDrawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             LastDriverMilliseconds = _renderer?.DriverMilliseconds ?? 0;
+            if (_options.Trace) Engine.Debug.Log($"frame {_frame} drawn in {LastDrawMilliseconds:0.#} ms (update {LastUpdateMilliseconds:0.#} ms)");
             if (_options.ScreenshotPath is { } shot && _frame == _options.ScreenshotFrame) SaveScreenshot(shot);
             // A frame that loaded a scene (its update built it, its draw waited for the pictures) is not lag to
             // catch up: restart the clock, so the next frame follows it instead of a burst of skipped ones.
-            if (LastUpdateMilliseconds + LastDrawMilliseconds > LoadingFrameMilliseconds) ResetElapsedTime();
+            if (LastUpdateMilliseconds + LastDrawMilliseconds > LoadingFrameMilliseconds)
+            {
+                // Loading leaves the parsed pictures behind as garbage: give the memory back now, in a frame that
+                // is late anyway, rather than carry it through play.
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                ResetElapsedTime();
+            }
         }
         base.Draw(gameTime);
     }

@@ -20,9 +20,19 @@ public sealed class DesktopAudioBackend : IAudioBackend
     private bool _failed;
     private bool _deviceUp;
 
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("AQI_TRACE_FRAMES") == "1";
+
     public void Start(AudioSource source, AudioClip clip, float volume, bool loop)
     {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        StartVoice(source, clip, volume, loop);
+        if (Trace) Debug.Log($"audio: '{clip.name}' started in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.#} ms");
+    }
+
+    private void StartVoice(AudioSource source, AudioClip clip, float volume, bool loop)
+    {
         if (_failed) return;
+        DesktopAudio.WaitForDevice();
         Stop(source);
         if (clip.Format == AudioFileFormat.Ogg && clip.length >= StreamFromSeconds && clip.FilePath != null && !_undecodable.Contains(clip))
         {
@@ -171,6 +181,30 @@ public sealed class DesktopAudioBackend : IAudioBackend
 /// <summary>Sound for the window build.</summary>
 public static class DesktopAudio
 {
+    private static Task? _warm;
+
+    /// <summary>
+    /// Opens the sound device on a worker while the window is being created, so the first sound does not pay for
+    /// it on the game thread. A missing device is found again, and handled, by the first sound.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Application.isHeadless) return;
+        _warm ??= Task.Run(() =>
+        {
+            try { _ = SoundEffect.MasterVolume; }
+            catch (Exception) { /* the first sound reports it */ }
+        });
+    }
+
+    /// <summary>Waits for <see cref="WarmUp"/>, so no sound call races the device's opening.</summary>
+    internal static void WaitForDevice()
+    {
+        if (_warm is not { IsCompleted: false } w) return;
+        try { w.Wait(); }
+        catch (Exception) { /* reported by the first sound */ }
+    }
+
     /// <summary>Makes sources audible. Call once, after the MonoGame <c>Game</c> has been constructed; headless runs stay silent.</summary>
     public static void Install()
     {
