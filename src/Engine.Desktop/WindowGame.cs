@@ -75,6 +75,11 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        // The device can come up at SDL's default size before the window takes the one asked for; the first frames
+        // must already be laid out for the real one.
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != _graphics.PreferredBackBufferWidth || pp.BackBufferHeight != _graphics.PreferredBackBufferHeight)
+            _graphics.ApplyChanges();
         Window.Title = _options.Title;
         TrySetIcon();
     }
@@ -82,6 +87,10 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         if (_options.Trace) Engine.Debug.Log($"graphics device up at {SinceProcessStart():0} ms");
+        // One blank present: a software GL driver learns the window's real size only at a swap, and the first
+        // real frame would otherwise be drawn into the default-sized buffer and come out cropped.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _renderer = new MonoGameRenderer(GraphicsDevice);
         _loop.Draw = DrawFrame;
     }
