@@ -17,6 +17,8 @@ internal struct DrawCommand
     public bool Opaque;
     /// <summary>Texel for pixel at a whole-pixel position: nearest sampling gives what filtering would, for less.</summary>
     public bool Exact;
+    /// <summary>One flat colour (the one-pixel white texture tinted): a clear can paint it.</summary>
+    public bool Solid;
     public XnaVec Position;
     public XnaRect Source;
     public XnaColor Color;
@@ -104,7 +106,7 @@ internal sealed class DrawList : IDisposable
         _clear = c;
     }
 
-    public void Add(GpuTexture tex, int version, bool isVolatile, bool opaqueTexture, XnaVec pos, XnaRect src, XnaColor color, float rotation, XnaVec scale, XnaRect scissor)
+    public void Add(GpuTexture tex, int version, bool isVolatile, bool opaqueTexture, XnaVec pos, XnaRect src, XnaColor color, float rotation, XnaVec scale, XnaRect scissor, bool solid = false)
     {
         if (scissor.Width <= 0 || scissor.Height <= 0) return;
         // A picture drawn for this window lands within a pixel of texel for pixel (its size was rounded up to whole
@@ -149,7 +151,7 @@ internal sealed class DrawList : IDisposable
         if (x1 <= x0 || y1 <= y0) return; // wholly clipped away
         _cmds.Add(new DrawCommand
         {
-            Texture = tex, Version = version, Volatile = isVolatile, Opaque = opaque, Exact = exact, Position = pos, Source = src, Color = color,
+            Texture = tex, Version = version, Volatile = isVolatile, Opaque = opaque, Exact = exact, Solid = solid, Position = pos, Source = src, Color = color,
             Rotation = rotation, Scale = scale, Scissor = scissor, X0 = x0, Y0 = y0, X1 = x1, Y1 = y1,
         });
     }
@@ -260,8 +262,22 @@ internal sealed class DrawList : IDisposable
             AqiFootball.Engine.Debug.Log($"draw list: {n} quads, fill {fill / (width * height):0.00} screens, drawn {drawn / (width * height):0.00}, composed frames {ComposedFrames}, common prefix {_lastCommonPrefix} stable {_stableFrames}, clear hidden {clearHidden}; big:{sb}");
         }
         // Cleared even when hidden: MonoGame binds the target's state on a clear, and a frame drawn without one
-        // came out black on the GL backend.
-        if (clear is { } c) _device.Clear(c);
+        // came out black on the GL backend. A flat backdrop over the whole target is painted by the clear itself.
+        if (clear is { } c)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                if (_skip[i]) continue;
+                var first = cmds[i];
+                if (first.Solid && first.Opaque && first.X0 <= 0 && first.Y0 <= 0 && first.X1 >= width && first.Y1 >= height)
+                {
+                    c = first.Color;
+                    _skip[i] = true;
+                }
+                break;
+            }
+            _device.Clear(c);
+        }
         var skipped = 0;
         for (var i = 0; i < n; i++) if (_skip[i]) skipped++;
         SkippedLastFrame = skipped;

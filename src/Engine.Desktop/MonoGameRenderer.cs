@@ -153,7 +153,8 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
         var c = new XnaColor(tint.r * tint.a, tint.g * tint.a, tint.b * tint.a, tint.a);
         if (Deferred)
         {
-            _list!.Add(gpu, texture.version, texture is RenderTexture, texture.IsOpaque, pos, srcRect, c, rotation, new XnaVec(scaleX, scaleY), _scissor);
+            _list!.Add(gpu, texture.version, texture is RenderTexture, texture.IsOpaque, pos, srcRect, c, rotation, new XnaVec(scaleX, scaleY), _scissor,
+                solid: ReferenceEquals(texture, EngineTexture.White));
             return;
         }
         Begin();

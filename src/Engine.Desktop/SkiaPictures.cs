@@ -71,7 +71,34 @@ public static class SkiaPictures
             canvas.Flush();
         }
         finally { pin.Free(); }
+        if (width != (int)MathF.Round(bounds.Width) || height != (int)MathF.Round(bounds.Height)) CloseSeams(px);
         return px;
+    }
+
+    /// <summary>
+    /// A picture drawn smaller than its own size puts shape edges inside pixels: where two opaque shapes meet, the
+    /// pixel gets both partial coverages and comes out a little transparent, so a backdrop that is opaque at its own
+    /// size would no longer hide what is behind it. A picture covered everywhere (no pixel below half, nearly all
+    /// whole) is made whole again, each seam pixel keeping its colour.
+    /// </summary>
+    public static void CloseSeams(byte[] px)
+    {
+        var partial = 0;
+        for (var i = 3; i < px.Length; i += 4)
+        {
+            var a = px[i];
+            if (a == 255) continue;
+            if (a < 128) return;
+            partial++;
+        }
+        if (partial == 0 || partial > px.Length / 4 / 100) return;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            var a = px[i + 3];
+            if (a == 255) continue;
+            for (var k = 0; k < 3; k++) px[i + k] = (byte)Math.Min(255, (px[i + k] * 255 + a / 2) / a);
+            px[i + 3] = 255;
+        }
     }
 
     public static Texture2D? DecodePng(string file)
