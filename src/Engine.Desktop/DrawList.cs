@@ -75,7 +75,7 @@ internal sealed class DrawList : IDisposable
     /// <summary>Frames drawn from the composed picture (for the benchmark and tests of the draw path).</summary>
     public int ComposedFrames { get; private set; }
 
-    public int SkippedLastFrame { get; private set; }
+    /// <summary>Batches (texture runs) the last drawn list needed.</summary>
     public int RunsLastFrame { get; private set; }
 
     private sealed class Run
@@ -235,13 +235,6 @@ internal sealed class DrawList : IDisposable
         _composedHeight = height;
     }
 
-    public void Invalidate()
-    {
-        _cached.Clear();
-        _prev.Clear();
-        _lastCommonPrefix = -1;
-    }
-
     // ---------- drawing ----------
 
     private static readonly bool Stats = Environment.GetEnvironmentVariable("AQI_DRAW_STATS") == "1";
@@ -259,7 +252,7 @@ internal sealed class DrawList : IDisposable
             for (var i = 0; i < n; i++)
                 if (cmds[i].Area > width * height / 20f)
                     sb.Append($" [{i}{(_skip[i] ? " skip" : "")}{(cmds[i].Opaque ? " opaque" : "")}{(cmds[i].Exact ? " exact" : $" pos {cmds[i].Position.X:0.##},{cmds[i].Position.Y:0.##} s {cmds[i].Scale.X:0.####}")} {cmds[i].Texture.Width}x{cmds[i].Texture.Height} a{cmds[i].Color.A} {cmds[i].Area / (width * height):0.00}]");
-            AqiFootball.Engine.Debug.Log($"draw list: {n} quads, fill {fill / (width * height):0.00} screens, drawn {drawn / (width * height):0.00}, composed frames {ComposedFrames}, common prefix {_lastCommonPrefix} stable {_stableFrames}, clear hidden {clearHidden}; big:{sb}");
+            AqiFootball.Engine.Debug.Log($"draw list: {n} quads, fill {fill / (width * height):0.00} screens, drawn {drawn / (width * height):0.00}, runs last frame {RunsLastFrame}, composed frames {ComposedFrames}, common prefix {_lastCommonPrefix} stable {_stableFrames}, clear hidden {clearHidden}; big:{sb}");
         }
         // Cleared even when hidden: MonoGame binds the target's state on a clear, and a frame drawn without one
         // came out black on the GL backend. A flat backdrop over the whole target is painted by the clear itself.
@@ -278,9 +271,6 @@ internal sealed class DrawList : IDisposable
             }
             _device.Clear(c);
         }
-        var skipped = 0;
-        for (var i = 0; i < n; i++) if (_skip[i]) skipped++;
-        SkippedLastFrame = skipped;
         BuildRuns(cmds, width, height);
         RunsLastFrame = _runs.Count;
         DrawRuns(cmds);
