@@ -22,6 +22,13 @@ public sealed class InputScript
     private string? _waitScene;
     private readonly List<(int frame, Vector2 pos)> _pendingUps = new();
     private int _frame;
+    private int _waitStarted;
+
+    /// <summary>Frames a "scene NAME" line waits before the script fails (a minute of play by default).</summary>
+    public int SceneTimeoutFrames { get; set; } = 3600;
+
+    /// <summary>Why the script cannot go on (a scene that never came), or null.</summary>
+    public string? Failure { get; private set; }
 
     public static readonly Dictionary<string, KeyCode> KeyNames = new()
     {
@@ -36,6 +43,8 @@ public sealed class InputScript
     {
         var s = new InputScript();
         var lineNo = 0;
+        // Frame numbers count from the script's start or its last scene line, and never go back.
+        var lastFrame = 0;
         foreach (var raw in text.Split('\n'))
         {
             lineNo++;
@@ -49,10 +58,14 @@ public sealed class InputScript
             {
                 if (parts.Length < 2) throw new FormatException($"line {lineNo}: scene needs a name");
                 s._entries.Add(new SceneEntry(lineNo, string.Join(' ', parts.Skip(1))));
+                lastFrame = 0;
                 continue;
             }
             if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 0)
                 throw new FormatException($"line {lineNo}: expected a frame number");
+            if (frame < lastFrame)
+                throw new FormatException($"line {lineNo}: frame {frame} comes before the line above it (frame {lastFrame})");
+            lastFrame = frame;
             if (parts.Length < 2) throw new FormatException($"line {lineNo}: missing event");
             switch (parts[1])
             {
@@ -78,6 +91,7 @@ public sealed class InputScript
     /// <summary>Queues the events due before this frame's step.</summary>
     public void BeforeFrame()
     {
+        if (Failure != null) return;
         _frame++;
         var rel = _frame - _baseFrame;
         for (var i = _pendingUps.Count - 1; i >= 0; i--)
@@ -91,9 +105,15 @@ public sealed class InputScript
             var e = _entries[_next];
             if (e is SceneEntry se)
             {
-                if (_waitScene == null) _waitScene = se.Scene;
+                if (_waitScene == null) { _waitScene = se.Scene; _waitStarted = _frame; }
                 // The scene became active at the end of the previous frame.
-                if (SceneManager.GetActiveScene().name != _waitScene) return;
+                if (SceneManager.GetActiveScene().name != _waitScene)
+                {
+                    if (_frame - _waitStarted >= SceneTimeoutFrames)
+                        Failure = $"input script line {se.Line}: scene '{_waitScene}' did not load within {SceneTimeoutFrames} frames " +
+                                  $"(the game is in '{SceneManager.GetActiveScene().name}')";
+                    return;
+                }
                 _waitScene = null;
                 _baseFrame = _frame;
                 rel = 0;

@@ -21,10 +21,40 @@ public sealed class Options
     public bool Bench;
     public int? Monkey;
     public bool ListScenes;
+    public bool Help;
+
+    /// <summary>Most frames a benchmark measures (its figures are kept in memory).</summary>
+    public const int MaxBenchFrames = 1_000_000;
 
     public const string Usage =
         "usage: AqiFootball [--headless] [--frames N] [--scene NAME] [--settings FILE] [--seed N] [--lang zh|en] [--log] " +
-        "[--input FILE] [--screenshot FILE --at FRAME] [--assets DIR] [--window WxH] [--host desktop|null] [--bench] [--monkey N] [--list-scenes]";
+        "[--input FILE] [--screenshot FILE --at FRAME] [--assets DIR] [--window WxH] [--host desktop|null] [--bench] [--monkey N] [--list-scenes] [--help]";
+
+    /// <summary>The options table printed by --help.</summary>
+    public const string HelpText =
+        "阿奇的足球训练 · Aqi's Football Training\n" +
+        "usage: AqiFootball [options]\n" +
+        "\n" +
+        "  --headless              no window, GPU or audio device; 60 frames a second as fast as the machine allows\n" +
+        "  --frames N              stop after N frames; exit code 3 if a game callback threw\n" +
+        "  --scene NAME            open this scene instead of the entrance (see --list-scenes)\n" +
+        "  --settings FILE         use this settings file instead of the one in the data folder\n" +
+        "  --seed N                seed of the game's random source (default 12345)\n" +
+        "  --lang zh|en            start in Chinese or English\n" +
+        "  --log                   also print the diagnostic log to standard output\n" +
+        "  --input FILE            scripted pointer and key events by frame\n" +
+        "  --screenshot FILE       (window only) save frame --at FRAME as a PNG\n" +
+        "  --at FRAME              the frame --screenshot saves (default 120)\n" +
+        "  --window WxH            open the window at this size (default 1280x720)\n" +
+        "  --assets DIR            take resources from DIR instead of the assets folder beside the game\n" +
+        "  --host desktop|null     the desktop host or none at all\n" +
+        "  --bench                 with --scene NAME and --frames N (1 or more, default 600): print frame figures\n" +
+        "  --monkey N              random-input soak of N events on the headless loop\n" +
+        "  --list-scenes           print every scene name and exit\n" +
+        "  --help, -h              print this table and exit\n" +
+        "\n" +
+        "exit codes: 0 clean quit, 1 error (in the log and on standard error), 2 bad options,\n" +
+        "            3 a game callback threw in a run with --frames, 4 the game is already open";
 
     public static Options Parse(string[] args)
     {
@@ -76,10 +106,14 @@ public sealed class Options
                     break;
                 case "--monkey": o.Monkey = NextInt(); if (o.Monkey < 0) throw new OptionsException("--monkey must be 0 or more"); break;
                 case "--list-scenes": o.ListScenes = true; break;
+                case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionsException($"unknown option '{a}'");
             }
         }
         if (o.ScreenshotFile != null && o.Headless) throw new OptionsException("--screenshot needs the window (drop --headless)");
+        if (o.Bench && o.Frames is < 1 or > MaxBenchFrames)
+            throw new OptionsException($"--bench measures 1 to {MaxBenchFrames} frames, not {o.Frames}");
+        if (o.Bench && o.Monkey != null) throw new OptionsException("--bench and --monkey do not go together");
         return o;
     }
 }

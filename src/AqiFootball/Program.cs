@@ -15,6 +15,16 @@ catch (OptionsException ex)
     Console.Error.WriteLine($"error: {ex.Message}; {Options.Usage}");
     return 2;
 }
+if (options.Help)
+{
+    Console.WriteLine(Options.HelpText);
+    return 0;
+}
+if (StartupChecks.MissingDisplay(options, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return 1;
+}
 
 try
 {
@@ -36,7 +46,16 @@ internal static class Runner
         Debug.OpenFile(Path.Combine(DataFolder.Path, "log.txt"));
         if (o.AssetsDir != null) Resources.Root = Path.GetFullPath(o.AssetsDir);
         if (!Directory.Exists(Resources.Root)) Debug.LogWarning($"assets folder {Resources.Root} not found; running without resources");
-        Settings.Open(o.SettingsFile ?? Settings.DefaultPath);
+        var settingsPath = o.SettingsFile ?? Settings.DefaultPath;
+        var alreadyOpen = false;
+        using var settingsLock = o.ListScenes ? null : ClaimSettings(settingsPath, out alreadyOpen);
+        if (alreadyOpen)
+        {
+            StartupChecks.TellAlreadyOpen(o, settingsPath);
+            return AlreadyOpen;
+        }
+        if (settingsLock != null) SecondCopy.TakeRequest(settingsPath); // a request left by a copy that gave up
+        Settings.Open(settingsPath);
         Random.InitState(o.Seed);
         Application.isHeadless = o.Headless;
         GameOptions.Language = o.Lang;
@@ -75,14 +94,19 @@ internal static class Runner
         GameBoot.Run();
         SceneManager.LoadScene(start);
 
-        if (o.Bench) return Bench.Run(loop, o, script, started);
+        if (!o.Headless) StartupChecks.EnsureFont();
+        if (o.Bench)
+        {
+            var benchCode = Bench.Run(loop, o, script, started);
+            return ScriptFailed(script) ? 1 : benchCode;
+        }
         if (o.Monkey is { } monkeyEvents) return RunMonkey(loop, monkeyEvents, o.Seed);
 
         if (o.Headless)
         {
             Application.isHeadless = true;
             var frame = 0;
-            while (!Application.isQuitting && (o.Frames == null || frame < o.Frames))
+            while (!Application.isQuitting && (o.Frames == null || frame < o.Frames) && script?.Failure == null)
             {
                 frame++;
                 script?.BeforeFrame();
@@ -98,11 +122,16 @@ internal static class Runner
                 MaxFrames = o.Frames,
                 ScreenshotPath = o.ScreenshotFile,
                 ScreenshotFrame = o.ScreenshotFrame,
-                BeforeFrame = _ => script?.BeforeFrame(),
-                QuitRequested = () => Application.isQuitting,
+                BeforeFrame = f =>
+                {
+                    script?.BeforeFrame();
+                    if (f % 30 == 0 && SecondCopy.TakeRequest(settingsPath)) SecondCopy.BringWindowForward();
+                },
+                QuitRequested = () => Application.isQuitting || script?.Failure != null,
             });
             if (code != 0) return code;
         }
+        if (ScriptFailed(script)) return 1;
 
         Settings.Save();
         Debug.Flush();
@@ -112,6 +141,38 @@ internal static class Runner
             return 3;
         }
         return 0;
+    }
+
+    private static bool ScriptFailed(InputScript? script)
+    {
+        if (script?.Failure == null) return false;
+        Debug.LogError(script.Failure);
+        Console.Error.WriteLine($"error: {script.Failure}");
+        return true;
+    }
+
+    /// <summary>Exit code of a second copy started while the game is already running.</summary>
+    public const int AlreadyOpen = 4;
+
+    /// <summary>
+    /// One running copy owns the settings file: a second one (a double click on the icon) would write its own
+    /// stale values over the first one's progress, so it says so and leaves.
+    /// </summary>
+    private static SettingsLock? ClaimSettings(string settingsPath, out bool alreadyOpen)
+    {
+        alreadyOpen = false;
+        switch (SettingsLock.TryAcquire(settingsPath, out var held, out var problem))
+        {
+            case SettingsLock.Outcome.Acquired:
+                return held;
+            case SettingsLock.Outcome.HeldElsewhere:
+                alreadyOpen = true;
+                Debug.Log($"another copy of the game is using {settingsPath}; this one closes");
+                return null;
+            default:
+                Debug.LogWarning($"settings lock {SettingsLock.LockPathFor(settingsPath)} not available ({Debug.Escape(problem)}); going on without it");
+                return null;
+        }
     }
 
     private static int RunMonkey(GameLoop loop, int events, int seed)

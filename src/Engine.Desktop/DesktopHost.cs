@@ -72,6 +72,8 @@ public static class DesktopHost
         {
             Debug.LogError($"the window stopped on an error: {ex}");
             Debug.Flush();
+            try { Console.Error.WriteLine($"error: the game window could not be opened or stopped: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception) { /* the log has it */ }
             return 1;
         }
     }

@@ -15,7 +15,7 @@ namespace AqiFootball.Desktop;
 /// The back buffer's quads go through a <see cref="DrawList"/> (culling, batching, composing) unless the
 /// classic path is asked for with AQI_DRAW_PATH=classic; drawing into render textures is always immediate.
 /// </summary>
-internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
+internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRenderer, IDisposable
 {
     /// <summary>Whether the back buffer's quads go through the draw list (the default).</summary>
     public static bool UseDrawList { get; } = Environment.GetEnvironmentVariable("AQI_DRAW_PATH") != "classic";
@@ -25,6 +25,15 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
     private readonly SpriteBatch _batch;
     private readonly RasterizerState _raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private bool _begun;
+    // Keeps the picture only where the target already has alpha (a render texture's marks cut to a shape).
+    private readonly BlendState _maskBlend = new()
+    {
+        ColorSourceBlend = Blend.DestinationAlpha,
+        ColorDestinationBlend = Blend.Zero,
+        AlphaSourceBlend = Blend.DestinationAlpha,
+        AlphaDestinationBlend = Blend.Zero,
+    };
+    private BlendState _blend = BlendState.AlphaBlend;
     private XnaRect _scissor;
     private RenderTexture? _target;
 
@@ -58,6 +67,7 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
     public void BeginFrame()
     {
         _target = null;
+        _blend = BlendState.AlphaBlend;
         _device.SetRenderTarget(null);
         _scissor = new XnaRect(0, 0, TargetWidth, TargetHeight);
     }
@@ -197,12 +207,20 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
         _scissor = new XnaRect(0, 0, TargetWidth, TargetHeight);
     }
 
+    public void SetBlend(SpriteBlend blend)
+    {
+        var state = blend == SpriteBlend.Mask ? _maskBlend : BlendState.AlphaBlend;
+        if (ReferenceEquals(state, _blend)) return;
+        End();
+        _blend = state;
+    }
+
     /// <summary>Starts the batch if needed, so text drawing can share it.</summary>
     public void Begin()
     {
         if (_begun) return;
         _device.ScissorRectangle = _scissor;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _raster);
+        _batch.Begin(SpriteSortMode.Deferred, _blend, SamplerState.LinearClamp, DepthStencilState.None, _raster);
         _begun = true;
     }
 
@@ -269,5 +287,6 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IDisposable
         _list?.Dispose();
         _batch.Dispose();
         _raster.Dispose();
+        _maskBlend.Dispose();
     }
 }

@@ -1,36 +1,23 @@
 using AqiFootball.Engine;
+using AqiFootball.Game.Common;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
 
 /// <summary>The catalogue of every scene the game switches to, and the scene it opens in.</summary>
 public static class GameScenes
 {
-    public const string Entrance = "游戏入口";
-    public const string StageSelect = "关卡选择";
-    public const string Loading = "SceneLoading";
+    public const string Entrance = SceneNames.Entrance;
+    public const string StageSelect = SceneNames.StageSelect;
+    public const string Loading = SceneNames.Loading;
 
-    /// <summary>Scene name → a builder; scenes still to be built show a placeholder of their own colour.</summary>
-    public static readonly (string Name, string Colour)[] Placeholders =
-    {
-        ("CustomGowns", "#ffd166"),
-        ("AimedShot", "#f4a261"),
-        ("AimedShot 1", "#f4a261"),
-        ("PassTraining", "#2a9d8f"),
-        ("BalancedDiet", "#e9c46a"),
-        ("汉字找茬", "#fff3d6"),
-        ("老师批改作业", "#fff3d6"),
-        ("miniStopCarSmallGame", "#a8dadc"),
-        ("StopCar", "#a8dadc"),
-    };
-
+    /// <summary>Registers every scene once; a name registered twice stops the start with that name.</summary>
     public static void RegisterAll()
     {
-        foreach (var (name, colour) in Placeholders)
-            SceneManager.Register(name, PlaceholderScene.Builder(name, colour));
+        StageRegistry.Use(StageTable.Rows);
         StoryScenes.Register();
         StageScenes.Register();
         StageSelectScenes.Register();
-        DribbleScenes.Register();
         DevScenes.RegisterAll();
         CommonUiScenes.RegisterAll();
     }
@@ -55,6 +42,17 @@ public static class GameBoot
         CaptionBar.Create();
         VideoCardController.BuildView = VideoCardView.Build;
         Celebration.Create();
+        KeyboardNavigation.CornerSprite = () => Resources.Load<Sprite>("UI/focus_corner");
+        KeyboardNavigation.Allowed = MenuKeysWanted;
         DebugOverlay.Create();
+    }
+
+    // Menus always take the keys; inside a game only a pause, a dialog, the intro, the comic or the game's own panel.
+    private static bool MenuKeysWanted()
+    {
+        var frame = StageFrame.Current;
+        if (frame == null || frame.MenuKeys || Time.timeScale == 0f) return true;
+        if (EngineObject.FindObjectOfType<GameStartAnim>() is { } intro && intro.gameObject.activeInHierarchy) return true;
+        return EngineObject.FindObjectOfType<GameEnd>() is { _obj: { IsAlive: true } };
     }
 }

@@ -71,7 +71,7 @@ public class BroadPhaseTests
             Physics2DBench.BodyCount = 200;
             Vector3[] Run()
             {
-                EngineRuntime.Reset(seed: 11);
+                EngineRuntime.Reset(seed: 11, keepSceneCatalogue: false);
                 var loop = new GameLoop();
                 Physics2DBench.Register();
                 SceneManager.LoadScene(Physics2DBench.SceneName);

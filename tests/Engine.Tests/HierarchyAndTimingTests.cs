@@ -10,7 +10,7 @@ public class HierarchyAndTimingTests
 
     public HierarchyAndTimingTests()
     {
-        EngineRuntime.Reset();
+        EngineRuntime.Reset(keepSceneCatalogue: false);
         _loop = new GameLoop();
     }
 
@@ -156,6 +156,48 @@ public class HierarchyAndTimingTests
         Assert.True(op.isDone);
         Assert.Equal("held", SceneManager.GetActiveScene().name);
         Assert.NotNull(GameObject.Find("inside"));
+    }
+
+    [Fact]
+    public void ACancelledLoadIsNeverShownAndLeavesNothingPending()
+    {
+        SceneManager.Register("given up", _ => new GameObject("inside"));
+        var op = SceneManager.LoadSceneAsync("given up")!;
+        op.allowSceneActivation = false;
+        _loop.Run(5);
+        Assert.Equal(1, SceneManager.pendingLoadCount);
+        Assert.True(SceneManager.CancelLoad(op));
+        Assert.False(SceneManager.CancelLoad(op));
+        op.allowSceneActivation = true;
+        _loop.Run(5);
+        Assert.False(op.isDone);
+        Assert.Equal(0, SceneManager.pendingLoadCount);
+        Assert.Null(GameObject.Find("inside"));
+    }
+
+    [Fact]
+    public void WorkPostedFromAnotherThreadRunsOnTheGameThreadAtTheNextFrameUnderTheErrorRule()
+    {
+        var game = Environment.CurrentManagedThreadId;
+        var ran = new List<(int Thread, int Frame, string What)>();
+        var other = new Thread(() =>
+        {
+            Assert.False(MainThread.IsCurrent);
+            MainThread.Post(() => ran.Add((Environment.CurrentManagedThreadId, Time.frameCount, "first")));
+            MainThread.Post(() => throw new InvalidOperationException("posted work that fails"));
+            MainThread.Post(() => ran.Add((Environment.CurrentManagedThreadId, Time.frameCount, "made " + new GameObject("made").name)));
+        });
+        other.Start();
+        other.Join();
+        Assert.True(MainThread.IsCurrent);
+        Assert.Empty(ran);
+        Assert.Null(GameObject.Find("made"));
+        _loop.Step();
+        Assert.Equal(new[] { (game, 1, "first"), (game, 1, "made made") }, ran);
+        Assert.NotNull(GameObject.Find("made"));
+        Assert.Equal(1, GameLoop.ExceptionCount);
+        _loop.Run(3);
+        Assert.Equal(2, ran.Count);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public class LifecycleTests
 {
     public LifecycleTests()
     {
-        EngineRuntime.Reset();
+        EngineRuntime.Reset(keepSceneCatalogue: false);
         Recorder.Log.Clear();
         SceneManager.Register("test", _ => { });
         SceneManager.Register("other", _ => { });

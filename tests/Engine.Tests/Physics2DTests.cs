@@ -481,7 +481,7 @@ public class Physics2DTests
     {
         Vector3[] Run()
         {
-            EngineRuntime.Reset(seed: 7);
+            EngineRuntime.Reset(seed: 7, keepSceneCatalogue: false);
             var loop = new GameLoop();
             Physics2DBench.Register();
             SceneManager.LoadScene(Physics2DBench.SceneName);

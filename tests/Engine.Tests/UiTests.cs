@@ -64,7 +64,7 @@ public class UiTests
         return img;
     }
 
-    private void Tap(Vector2 down, Vector2 up)
+    private void PressAndRelease(Vector2 down, Vector2 up)
     {
         Input.QueuePointerDown(0, down);
         _loop.Step();
@@ -181,7 +181,7 @@ public class UiTests
     {
         var canvas = Canvas.Create("Canvas");
         var probe = Panel("card", canvas.transform, Vector2.Zero, new(400, 400)).gameObject.AddComponent<Probe>();
-        Tap(Centre, Centre + new Vector2(6, 3));
+        PressAndRelease(Centre, Centre + new Vector2(6, 3));
         Assert.DoesNotContain("BeginDrag", probe.Log);
         Assert.Single(probe.Log, "Click");
     }
@@ -207,10 +207,10 @@ public class UiTests
 
         switch (setup)
         {
-            case "release outside": Tap(Centre, outside); break;
-            case "press outside, release over": Tap(outside, Centre); break;
-            case "press on the label": Tap(Centre + new Vector2(10, 5), Centre + new Vector2(10, 5)); break;
-            default: Tap(Centre, Centre); break;
+            case "release outside": PressAndRelease(Centre, outside); break;
+            case "press outside, release over": PressAndRelease(outside, Centre); break;
+            case "press on the label": PressAndRelease(Centre + new Vector2(10, 5), Centre + new Vector2(10, 5)); break;
+            default: PressAndRelease(Centre, Centre); break;
         }
         Assert.Equal(clicks, count);
         Assert.True(label.raycastTarget);
@@ -224,7 +224,7 @@ public class UiTests
         var ran = false;
         button.onClick.AddListener(() => throw new InvalidOperationException("bad handler"));
         button.onClick.AddListener(() => ran = true);
-        Tap(Centre, Centre);
+        PressAndRelease(Centre, Centre);
         Assert.True(ran);
         Assert.Equal(1, GameLoop.ExceptionCount);
     }
@@ -268,8 +268,17 @@ public class UiTests
         Assert.Equal(0.85f, pressed.tint.r, 3);
         Assert.Equal(Color.red, image.color);   // the shade is lent for the draw only
 
+        // The release springs back past the button's size, then settles on it, paused or not.
         Input.QueuePointerUp(0, pivotOnScreen + new Vector2(50, 50));
-        for (var i = 0; i < 10; i++) _loop.Step();
+        var widest = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            _loop.Step();
+            var q = DrawnQuad();
+            widest = MathF.Max(widest, q.width);
+            Assert.True(q.tint.r <= 1f);
+        }
+        Assert.InRange(widest, 400.5f, 410f);
         var released = DrawnQuad();
         Assert.Equal(400f, released.width, 2);
         Assert.Equal(1f, released.tint.r, 3);
@@ -277,6 +286,9 @@ public class UiTests
 
         button.interactable = false;
         Assert.Equal(0.6f, DrawnQuad().tint.a, 3);
+        // A control that only waits its turn keeps its colours.
+        button.dimWhenDisabled = false;
+        Assert.Equal(1f, DrawnQuad().tint.a, 3);
     }
 
     [Fact]
@@ -315,7 +327,7 @@ public class UiTests
         toggle.SetIsOnWithoutNotify(true);
         Assert.True(check.enabled);
         toggle.isOn = true;
-        Tap(Centre, Centre);
+        PressAndRelease(Centre, Centre);
 
         Assert.Equal(new[] { false, false }, seen);
         Assert.False(toggle.isOn);
@@ -341,7 +353,7 @@ public class UiTests
         Assert.False(a.isOn);
         Assert.Equal(new[] { false }, aSeen);
 
-        Tap(Centre + new Vector2(300, 0), Centre + new Vector2(300, 0));
+        PressAndRelease(Centre + new Vector2(300, 0), Centre + new Vector2(300, 0));
         Assert.Equal(!allowSwitchOff, b.isOn);
     }
 
@@ -671,12 +683,12 @@ public class UiTests
         var probe = item.gameObject.AddComponent<SelectProbe>();
         Panel("label", item.transform, Vector2.Zero, new(50, 50));
 
-        Tap(Centre, Centre);   // three frames: down, up, idle
+        PressAndRelease(Centre, Centre);   // three frames: down, up, idle
         Assert.Equal(1, probe.Selected);
         Assert.Equal(3, probe.Updates);
         Assert.Same(item.gameObject, EventSystem.current.currentSelectedGameObject);
 
-        Tap(Centre + new Vector2(500, 0), Centre + new Vector2(500, 0));
+        PressAndRelease(Centre + new Vector2(500, 0), Centre + new Vector2(500, 0));
         Assert.Null(EventSystem.current.currentSelectedGameObject);
         Assert.Equal(1, probe.Selected);
         Assert.Equal(3, probe.Updates);

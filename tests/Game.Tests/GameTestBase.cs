@@ -7,10 +7,12 @@ public abstract class GameTestBase : IDisposable
 {
     protected readonly GameLoop Loop;
     protected readonly string TempDir;
+    /// <summary>Pointer and key events as a child makes them, in canvas units.</summary>
+    protected readonly PlayerDriver Driver;
 
     protected GameTestBase()
     {
-        EngineRuntime.Reset(seed: 1);
+        EngineRuntime.Reset(seed: 1, keepSceneCatalogue: false);
         TempDir = Path.Combine(Path.GetTempPath(), "aqi-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(TempDir);
         Settings.Open(Path.Combine(TempDir, "settings.json"));
@@ -19,6 +21,7 @@ public abstract class GameTestBase : IDisposable
         Debug.ClearCaptured();
         GameScenes.RegisterAll();
         Loop = new GameLoop();
+        Driver = new PlayerDriver(Loop);
         GameBoot.Run();
     }
 
@@ -30,6 +33,9 @@ public abstract class GameTestBase : IDisposable
     }
 
     protected string ActiveScene => SceneManager.GetActiveScene().name;
+
+    /// <summary>The application's delayed-call scheduler.</summary>
+    protected static WaitToDoSomething Scheduler => SingletonMono<WaitToDoSomething>.Instance;
 
     /// <summary>Steps until the predicate holds; returns the frames it took, or fails after the limit.</summary>
     protected int StepUntil(Func<bool> predicate, int limit = 2000)

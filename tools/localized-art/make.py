@@ -122,14 +122,15 @@ def round_button(label, face, shade, mark):
     """Yes / no: a big round button with its mark above the word."""
     w, h = 240, 240
     marks = {
-        "yes": f'<path d="M70 96 L106 130 L172 64" fill="none" stroke="{INK}" stroke-width="26" stroke-linecap="round" stroke-linejoin="round"/>'
-               f'<path d="M70 96 L106 130 L172 64" fill="none" stroke="#ffffff" stroke-width="15" stroke-linecap="round" stroke-linejoin="round"/>',
-        "no": f'<path d="M84 60 L156 132 M156 60 L84 132" stroke="{INK}" stroke-width="26" stroke-linecap="round"/>'
-              f'<path d="M84 60 L156 132 M156 60 L84 132" stroke="#ffffff" stroke-width="15" stroke-linecap="round"/>',
+        # The mark sits high and small enough that the word below never touches it.
+        "yes": f'<path d="M78 78 L108 106 L164 50" fill="none" stroke="{INK}" stroke-width="24" stroke-linecap="round" stroke-linejoin="round"/>'
+               f'<path d="M78 78 L108 106 L164 50" fill="none" stroke="#ffffff" stroke-width="13" stroke-linecap="round" stroke-linejoin="round"/>',
+        "no": f'<path d="M90 46 L150 106 M150 46 L90 106" stroke="{INK}" stroke-width="24" stroke-linecap="round"/>'
+              f'<path d="M90 46 L150 106 M150 46 L90 106" stroke="#ffffff" stroke-width="13" stroke-linecap="round"/>',
     }
     body = (f'<circle cx="120" cy="128" r="110" fill="{shade}"/>'
             f'<circle cx="120" cy="118" r="110" fill="{face}" stroke="{INK}" stroke-width="6"/>'
-            + marks[mark] + word(label, 120, 180, 54, 170))
+            + marks[mark] + word(label, 120, 176, 50, 160))
     return svg(w, h, body)
 
 

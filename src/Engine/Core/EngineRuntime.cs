@@ -15,6 +15,7 @@ public static class EngineRuntime
     public static void Reset(int seed = 12345, bool keepSceneCatalogue = true)
     {
         World.Reset();
+        MainThread.Reset();
         SceneManager.Reset(keepSceneCatalogue);
         Time.Reset();
         Input.Reset();

@@ -5,7 +5,7 @@ public enum LoopPhase { Fixed, Pointer, Tweens, Animation, Layout, Render, EndOf
 
 /// <summary>
 /// One simulated frame, the same for the window and the tests:
-/// input, fixed steps (FixedUpdate, physics, contacts), pointer events, Update, routines and delayed calls,
+/// input, work posted from other threads, fixed steps (FixedUpdate, physics, contacts), pointer events, Update, routines and delayed calls,
 /// tweens, animation, LateUpdate, UI layout and drawing, end-of-frame routines, deferred destruction,
 /// settings flush and scene switches.
 /// </summary>
@@ -22,11 +22,25 @@ public sealed class GameLoop
     public GameLoop()
     {
         Current = this;
+        MainThread.Claim();
         TweenSystem.Install(this);
         AddSystem(LoopPhase.Animation, ParticleSystem.SimulateAll);
         Physics2DWorld.Install(this);
         Armature.Install(this);
         EventSystem.Install(this);
+        AddSystem(LoopPhase.Pointer, RoutePointers);
+    }
+
+    /// <summary>
+    /// Where this frame's pointer and keys go, in one place: presses on colliders first (the world under the
+    /// finger), then the UI's pointer events, then the keyboard's focus ring, which hides when a pointer was used.
+    /// </summary>
+    private static void RoutePointers()
+    {
+        // Each on its own, so one that throws does not take the others' frame with it.
+        try { Physics2DWorld.PointerStep(); } catch (Exception ex) { World.ReportException(ex, null); }
+        try { EventSystem.ProcessPointers(); } catch (Exception ex) { World.ReportException(ex, null); }
+        try { KeyboardNavigation.Process(); } catch (Exception ex) { World.ReportException(ex, null); }
     }
 
     public void AddSystem(LoopPhase phase, Action step)
@@ -48,8 +62,10 @@ public sealed class GameLoop
     /// <summary>Simulates one frame of <paramref name="unscaledDt"/> seconds (1/60 in play).</summary>
     public void Step(float unscaledDt = Time.Step, bool draw = false)
     {
+        MainThread.Claim();
         Time.BeginFrame(unscaledDt);
         Input.BeginFrame();
+        MainThread.RunPosted();
         World.ProcessDelayedDestroy();
         World.RunPendingStarts();
 

@@ -53,13 +53,21 @@ public static class SceneManager
     /// <summary>Raised after a scene has been built and awoken.</summary>
     public static event Action<Scene>? sceneLoaded;
 
-    public static void Register(string name, Action<Scene> builder) => _catalogue[name] = builder;
+    /// <summary>Adds a scene builder. A name registered twice is a start-up error: the later builder would silently win.</summary>
+    public static void Register(string name, Action<Scene> builder)
+    {
+        if (!_catalogue.TryAdd(name, builder))
+            throw new InvalidOperationException($"scene '{name}' is registered twice");
+    }
 
     public static bool IsRegistered(string name) => _catalogue.ContainsKey(name);
 
     public static IReadOnlyCollection<string> SceneNames => _catalogue.Keys;
 
     public static Scene GetActiveScene() => World.ActiveScene;
+
+    /// <summary>Loads asked for and not yet activated, held ones included (diagnostics and tests).</summary>
+    public static int pendingLoadCount => _pending.Count;
 
     /// <summary>Replaces the current scene with the named one (one step, at the end of this frame).</summary>
     public static void LoadScene(string name)
@@ -77,6 +85,9 @@ public static class SceneManager
         _pending.Add(op);
         return op;
     }
+
+    /// <summary>Gives up a load that has not been activated yet; it never completes. False when it was not pending.</summary>
+    public static bool CancelLoad(AsyncOperation? operation) => operation != null && _pending.Remove(operation);
 
     private static bool Check(string name)
     {

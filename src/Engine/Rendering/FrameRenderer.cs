@@ -4,7 +4,7 @@ namespace AqiFootball.Engine;
 
 /// <summary>
 /// Draws one frame through a backend: first every camera that renders into a texture (by depth), then the
-/// letterbox bars, the main camera's background and its world renderers (sorting order, then hierarchy order),
+/// letterbox bars (the camera's colour and the backdrops that bleed into them), the main camera's background and its world renderers (sorting order, then hierarchy order),
 /// then every canvas by sort order with its graphics and renderers in hierarchy order.
 /// </summary>
 public static class FrameRenderer
@@ -30,11 +30,13 @@ public static class FrameRenderer
         r.SetClip(null);
         RenderTargetCameras(r);
 
-        r.Clear(Color.black);
         var cam = Camera.main;
+        var bg = cam?.backgroundColor ?? NoCameraBackground;
+        // The bars beside or above the reference frame take the scene's colour and its backdrops, not black.
+        r.Clear(bg.WithAlpha(1f));
+        BleedBackdrop.DrawBars(r);
         var canvasRect = new Rect(Screen.CanvasOffset.X, Screen.CanvasOffset.Y, Screen.ReferenceWidth * Screen.CanvasScale, Screen.ReferenceHeight * Screen.CanvasScale);
         r.SetClip(canvasRect);
-        var bg = cam?.backgroundColor ?? NoCameraBackground;
         r.DrawQuad(Texture2D.White, new Rect(0, 0, 1, 1),
             Matrix3x2.CreateScale(canvasRect.width, canvasRect.height) * Matrix3x2.CreateTranslation(canvasRect.x, canvasRect.y), bg);
         // The world walk meets the canvases too; only extra world drawing (outside code) could change them after it.

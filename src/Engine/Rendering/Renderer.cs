@@ -57,6 +57,8 @@ public class SpriteRenderer : Renderer, IColorTarget
 {
     public Sprite? sprite;
     public bool flipX, flipY;
+    /// <summary>How it combines with what is drawn before it; a backend that cannot blend so skips the sprite.</summary>
+    public SpriteBlend blend = SpriteBlend.Normal;
 
     public Color color { get; set; } = Color.white;
 
@@ -91,6 +93,14 @@ public class SpriteRenderer : Renderer, IColorTarget
         // Mirroring happens about the pivot, so a flipped figure stays where it stands.
         var unit = Matrix3x2.CreateScale(size.X, size.Y) * Matrix3x2.CreateTranslation(-s.pivot.X * size.X, -s.pivot.Y * size.Y);
         if (flipX || flipY) unit *= Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1);
-        r.DrawQuad(s.texture, s.rect, unit * localToScreen, c);
+        if (blend == SpriteBlend.Normal)
+        {
+            r.DrawQuad(s.texture, s.rect, unit * localToScreen, c);
+            return;
+        }
+        if (r is not IBlendingRenderer b) return;
+        b.SetBlend(blend);
+        try { r.DrawQuad(s.texture, s.rect, unit * localToScreen, c); }
+        finally { b.SetBlend(SpriteBlend.Normal); }
     }
 }

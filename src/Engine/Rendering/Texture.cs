@@ -179,6 +179,25 @@ public interface IRenderTargetRenderer : IRenderer
     void EndTarget();
 }
 
+/// <summary>How a sprite combines with what is already drawn.</summary>
+public enum SpriteBlend
+{
+    /// <summary>Over what is there (premultiplied alpha).</summary>
+    Normal,
+    /// <summary>
+    /// Replaces what is there with the sprite, kept only as far as something was already drawn (colour and alpha
+    /// times the destination's alpha). Inside a render texture this cuts its marks to the sprite's shape.
+    /// </summary>
+    Mask,
+}
+
+/// <summary>A backend that can draw with a <see cref="SpriteBlend"/> other than the normal one.</summary>
+public interface IBlendingRenderer : IRenderer
+{
+    /// <summary>The blend of the following draws, until set again.</summary>
+    void SetBlend(SpriteBlend blend);
+}
+
 /// <summary>
 /// A texture a camera draws into. It is never cleared by the camera, so marks accumulate (the spray painter
 /// relies on that); <see cref="Clear"/> empties it on request.

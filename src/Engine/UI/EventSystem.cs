@@ -59,12 +59,14 @@ public sealed class EventSystem : Behaviour
     protected internal override void OnEnable() { if (!_live.Contains(this)) _live.Add(this); }
     protected internal override void OnDisable() => _live.Remove(this);
 
-    /// <summary>Hooks pointer events and UI layout into a loop.</summary>
+    /// <summary>Hooks UI layout and the focus ring's placement into a loop; pointers are routed by the loop itself.</summary>
     public static void Install(GameLoop loop)
     {
-        loop.AddSystem(LoopPhase.Pointer, PointerInput.Process);
         loop.AddSystem(LoopPhase.Layout, LayoutRebuilder.RunFrame);
+        KeyboardNavigation.Install(loop);
     }
+
+    internal static void ProcessPointers() => PointerInput.Process();
 
     internal static void ResetStatics() => _live.Clear();
 }

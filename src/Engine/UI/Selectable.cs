@@ -4,8 +4,9 @@ namespace AqiFootball.Engine;
 
 /// <summary>
 /// Base of the controls a child presses. Its look is applied when drawing, never to the transform: pressed, the
-/// control and everything under it shrinks to 0.95 about its pivot and darkens to 0.85; not interactable, it is
-/// drawn at 0.6 alpha. The press animates in unscaled time, so it also answers while the game is paused.
+/// control and everything under it shrinks to 0.95 about its pivot and darkens to 0.85, and on release it springs
+/// back with a small overshoot; not interactable, it is drawn at 0.6 alpha (unless <see cref="dimWhenDisabled"/> is
+/// off). The look animates in unscaled time, so it also answers while the game is paused.
 /// </summary>
 public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler
 {
@@ -13,12 +14,19 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     internal const float PressedShade = 0.85f;
     internal const float DisabledAlpha = 0.6f;
     internal const float PressSeconds = 0.08f;
+    internal const float ReleaseSeconds = 0.3f;
 
     public bool interactable = true;
     public Graphic? targetGraphic;
+    /// <summary>Whether a control that is not interactable is drawn faded; off where it only waits its turn.</summary>
+    public bool dimWhenDisabled = true;
+    /// <summary>Where the keyboard's focus starts on a screen: the highest number wins (the screen's main action).</summary>
+    public int focusPriority;
 
     private bool _down, _inside;
     private float _press;
+    // The release springs back from how far the press had come: _releaseFrom along an OutBack curve.
+    private float _releaseFrom, _releaseT = 1f;
 
     /// <summary>Interactable itself and not switched off by an enclosing canvas group.</summary>
     public bool IsInteractable()
@@ -39,14 +47,28 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void Update()
     {
-        var target = isPressed ? 1f : 0f;
-        _press = Mathf.MoveTowards(_press, target, Time.unscaledDeltaTime / PressSeconds);
+        if (isPressed)
+        {
+            if (_releaseT < 1f) { _press = Math.Max(_press, 0f); _releaseT = 1f; }
+            _press = Mathf.MoveTowards(_press, 1f, Time.unscaledDeltaTime / PressSeconds);
+            return;
+        }
+        if (_releaseT >= 1f && _press > 0f)
+        {
+            _releaseFrom = _press;
+            _releaseT = 0f;
+        }
+        if (_releaseT >= 1f) return;
+        _releaseT = Math.Min(1f, _releaseT + Time.unscaledDeltaTime / ReleaseSeconds);
+        // Past 1 the curve overshoots, so the control grows a little beyond its size before it settles.
+        _press = _releaseT >= 1f ? 0f : _releaseFrom * (1f - EaseFunctions.Evaluate(Ease.OutBack, _releaseT));
     }
 
     protected internal override void OnDisable()
     {
         _down = _inside = false;
         _press = 0;
+        _releaseT = 1f;
     }
 
     // A copy made while this control is held is not held itself.
@@ -54,6 +76,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         _down = _inside = false;
         _press = 0;
+        _releaseT = 1f;
     }
 
     public virtual void OnPointerDown(PointerEventData eventData) { _down = true; _inside = true; }
@@ -62,7 +85,18 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public virtual void OnPointerExit(PointerEventData eventData) => _inside = false;
     public virtual void OnSelect(BaseEventData eventData) { }
 
-    /// <summary>How far the pressed look has come (0 released, 1 fully pressed).</summary>
+    /// <summary>A press from the keyboard: what a tap would do.</summary>
+    public virtual void Submit() { }
+
+    /// <summary>Shows a whole press and its spring-back, as a key press has no pointer to hold it.</summary>
+    protected void FlashPress()
+    {
+        _press = 1f;
+        _releaseFrom = 1f;
+        _releaseT = 0f;
+    }
+
+    /// <summary>How far the pressed look has come (0 released, 1 fully pressed; a little below 0 in the release's overshoot).</summary>
     internal float PressAmount => _press;
 
     internal float DrawScale => 1f - (1f - PressedScale) * _press;
@@ -71,12 +105,12 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         get
         {
-            var shade = 1f - (1f - PressedShade) * _press;
-            return new Color(shade, shade, shade, IsInteractable() ? 1f : DisabledAlpha);
+            var shade = 1f - (1f - PressedShade) * Math.Max(0f, _press);
+            return new Color(shade, shade, shade, IsInteractable() || !dimWhenDisabled ? 1f : DisabledAlpha);
         }
     }
 
-    internal bool ChangesLook => _press > 0f || !IsInteractable();
+    internal bool ChangesLook => _press != 0f || (!IsInteractable() && dimWhenDisabled);
 
     /// <summary>Canvas-space scaling about this control's pivot, applied before the canvas-to-screen mapping.</summary>
     internal Matrix3x2 DrawMatrix()
@@ -98,6 +132,13 @@ public class Button : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
+        onClick.Invoke();
+    }
+
+    public override void Submit()
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        FlashPress();
         onClick.Invoke();
     }
 }
@@ -180,6 +221,13 @@ public class Toggle : Selectable, IPointerClickHandler, IToggleTarget
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
+        isOn = !isOn;
+    }
+
+    public override void Submit()
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        FlashPress();
         isOn = !isOn;
     }
 }

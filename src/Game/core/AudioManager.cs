@@ -21,6 +21,8 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         public GameObject obj;
         public AudioSource audio;
+        /// <summary>Counts the uses of the player, so a release meant for an earlier sound can tell it is too late.</summary>
+        public int use;
 
         public AudioData(GameObject obj, AudioSource audio) { this.obj = obj; this.audio = audio; }
     }
@@ -101,7 +103,9 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     private AudioSource? PlayPooled(string clipName, string folder, List<AudioData> pool, string volumeKey, bool loop)
     {
-        if (!dicAudio.TryGetValue(clipName, out var clip))
+        // Keyed by folder too: an effect and a spoken line may share a name.
+        var key = folder == EffectFolder ? clipName : folder + clipName;
+        if (!dicAudio.TryGetValue(key, out var clip))
         {
             clip = Resources.Load<AudioClip>(folder + clipName);
             if (clip == null)
@@ -109,7 +113,7 @@ public sealed class AudioManager : Singleton<AudioManager>
                 Debug.Log("找不到音频文件" + clipName);
                 return null;
             }
-            dicAudio[clipName] = clip;
+            dicAudio[key] = clip;
         }
         Debug.Log(clip.name);
 
@@ -117,6 +121,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         {
             if (data.obj == null || !data.obj.IsAlive || data.obj.activeSelf) continue;
             data.obj.SetActive(true);
+            data.use++;
             data.obj.name = clip.name;
             StartPlayer(data.audio, clip, volumeKey, loop);
             if (!loop) StartCoroutine(InitEffectAudio(clip.length, data));
@@ -143,10 +148,14 @@ public sealed class AudioManager : Singleton<AudioManager>
         source.Play();
     }
 
-    /// <summary>Frees a one-shot player once its clip has had its time (scaled), whoever uses the player by then.</summary>
-    public IEnumerator InitEffectAudio(float seconds, AudioData effectAudio)
+    /// <summary>Frees a one-shot player once its clip has had its time (scaled), unless the player has been stopped
+    /// and taken for another sound meanwhile: that sound is not this timer's to end.</summary>
+    public IEnumerator InitEffectAudio(float seconds, AudioData effectAudio) => Release(seconds, effectAudio, effectAudio.use);
+
+    private static IEnumerator Release(float seconds, AudioData effectAudio, int use)
     {
         yield return new WaitForSeconds(seconds);
+        if (effectAudio.use != use) yield break;
         if (effectAudio.obj != null && effectAudio.obj.IsAlive) effectAudio.obj.SetActive(false);
     }
 

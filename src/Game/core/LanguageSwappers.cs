@@ -57,53 +57,6 @@ public sealed class EntranceItemLangMgr : Behaviour
     }
 }
 
-/// <summary>Localizes the shooting scenes' panel texts, their three pictures and their per-language objects.</summary>
-public sealed class AimedShotIsChinese : Behaviour, ILocalizedByName
-{
-    public ITextTarget[] _texts = Array.Empty<ITextTarget>();
-    /// <summary>Pause, game over, level passed (further images only get their native size).</summary>
-    public Image[] images = Array.Empty<Image>();
-    public bool _isChanese = true;
-    public GameObject[] _chanese = Array.Empty<GameObject>();
-    public GameObject[] _english = Array.Empty<GameObject>();
-
-    public IEnumerable<Component?> NamedTexts => _texts.Select(t => t as Component);
-    public IEnumerable<Image?> NamedImages => Enumerable.Empty<Image?>();
-
-    protected override void Start()
-    {
-        _isChanese = LanguageLocalization.IsChinese;
-        foreach (var t in _texts) Localize.SetText(t);
-        string[] sprites = { "AS暂停", "AS游戏结束", "AS过关" };
-        for (var i = 0; i < sprites.Length && i < images.Length; i++)
-            Localize.SetSprite(images[i], LanguageLocalization.GetSprite(sprites[i]));
-        foreach (var img in images.Skip(sprites.Length))
-            if (img != null && img.sprite != null) img.SetNativeSize();
-        if (_isChanese) Localize.SetActive(_chanese, true);
-        else Localize.SetActive(_english, true);
-    }
-}
-
-/// <summary>Localizes the traffic scenes' texts and their pause, game-over and level-passed pictures.</summary>
-public sealed class MiniStopIsChinese : Behaviour, ILocalizedByName
-{
-    public ITextTarget[] texts = Array.Empty<ITextTarget>();
-    public Image? images1;
-    public Image? images2;
-    public Image? images3;
-
-    public IEnumerable<Component?> NamedTexts => texts.Select(t => t as Component);
-    public IEnumerable<Image?> NamedImages => Enumerable.Empty<Image?>();
-
-    protected override void Start()
-    {
-        Localize.SetSprite(images1, LanguageLocalization.GetSprite("SC暂停"));
-        Localize.SetSprite(images2, LanguageLocalization.GetSprite("SC游戏结束"));
-        Localize.SetSprite(images3, LanguageLocalization.GetSprite("SC过关"));
-        foreach (var t in texts) Localize.SetText(t);
-    }
-}
-
 /// <summary>
 /// A component that fills texts (from the text table) or images (from the sprite folder's UI pictures) by the
 /// names of their own objects, so every such name can be checked against the tables and folders.

@@ -65,7 +65,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         this.sceneName = sceneName;
         SetAlpha(1f);
         spriteRenderer?.gameObject.SetActive(true);
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(1f, () => StartCoroutine(RealLoad(sceneName, true)));
+        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(this, 1f, () => StartCoroutine(RealLoad(sceneName, true)));
     }
 
     public void ShowScene()

@@ -28,8 +28,18 @@ public sealed class SceneLoadingCtrl : Behaviour
         _async = SceneManager.LoadSceneAsync(target);
         if (_async == null) { _bone?.Play("Jump", -1); yield break; }
         _async.allowSceneActivation = false;
+        SingletonNormal<SceneMgr>.Instance.Hold(_async);
         _bone?.Play("Jump", -1);
         yield return _async;
+    }
+
+    // Leaving the loading screen any other way (a later LoadNextScene, a direct switch) must not leave its held
+    // load waiting for ever.
+    protected override void OnDestroy()
+    {
+        if (_async == null) return;
+        SingletonNormal<SceneMgr>.Instance.Release(_async);
+        if (!_async.isDone) SceneManager.CancelLoad(_async);
     }
 
     protected override void Update()

@@ -5,7 +5,7 @@ namespace AqiFootball.Game;
 /// <summary>
 /// In English the narration is muted (every clip is Chinese), so each clip's English line is published here as
 /// the clip plays, for the caption bar to show. Lines come from the subtitle table, keyed by the clip's name, and
-/// last for the clip's length in unscaled time, as the sound would.
+/// last as long as the line is heard (the longer of the Mandarin clip and its English twin), in unscaled time.
 /// </summary>
 public static class VoiceCaption
 {
@@ -26,7 +26,7 @@ public static class VoiceCaption
     public static Line? CurrentLine => _line != null && Time.unscaledTimeAsDouble < _endsAt ? _line : null;
 
     /// <summary>Called by the voice player whenever a narration clip starts.</summary>
-    internal static void OnVoice(AudioClip clip)
+    internal static void OnVoice(AudioClip clip, float seconds)
     {
         var text = LanguageLocalization.IsChinese ? null : LanguageLocalization.GetSubtitle(clip.name)?.TrimEnd('\r');
         if (string.IsNullOrEmpty(text))
@@ -34,8 +34,8 @@ public static class VoiceCaption
             Clear();
             return;
         }
-        _line = new Line(text, clip.name, clip.length);
-        _endsAt = Time.unscaledTimeAsDouble + clip.length;
+        _line = new Line(text, clip.name, seconds);
+        _endsAt = Time.unscaledTimeAsDouble + seconds;
         Raise(_line);
     }
 

@@ -6,7 +6,9 @@ namespace AqiFootball.Game;
 /// <summary>
 /// The narration player: one source, so one clip at a time, and lists of clips chained by each clip's length in
 /// scaled time (a paused game holds the list). The first copy created is the <see cref="Instance"/> for the
-/// whole run; later copies remove themselves.
+/// whole run; later copies remove themselves. In English the Mandarin clip plays muted and the English clip of
+/// the same name (the voice channel's "Audio/Voice/") is spoken beside it; anything that waits for a clip then
+/// waits for the longer of the two.
 /// </summary>
 public sealed class VoiceManager : Behaviour
 {
@@ -22,6 +24,9 @@ public sealed class VoiceManager : Behaviour
     public AudioSource? _voiceSource;
     public int _index;
     public bool IsFinishEffect;
+
+    // The English clip speaking beside the muted Mandarin one.
+    private AudioSource? _english;
 
     protected override void Awake()
     {
@@ -75,7 +80,7 @@ public sealed class VoiceManager : Behaviour
         if (name == null || !_voiceDictionary.TryGetValue(name, out var clip)) return;
         Play(clip);
         IsFinishEffect = false;
-        StartCoroutine(NextVoice(clip.length, voiceNames));
+        StartCoroutine(NextVoice(SpokenLength(clip), voiceNames));
     }
 
     private IEnumerator NextVoice(float seconds, string[] voiceNames)
@@ -87,6 +92,7 @@ public sealed class VoiceManager : Behaviour
 
     public void StopVoice()
     {
+        StopEnglish();
         if (_voiceSource == null) return;
         _voiceSource.Stop();
         _voiceSource.clip = null;
@@ -111,7 +117,33 @@ public sealed class VoiceManager : Behaviour
         if (_voiceSource == null) return;
         _voiceSource.clip = clip;
         _voiceSource.Play();
-        VoiceCaption.OnVoice(clip);
+        StopEnglish();
+        if (!LanguageLocalization.IsChinese && EnglishClip(clip.name) != null)
+        {
+            _english = Singleton<AudioManager>.Instance?.PlayVoice(clip.name);
+            if (_english != null) Debug.Log("English narration: " + clip.name);
+        }
+        VoiceCaption.OnVoice(clip, SpokenLength(clip));
+    }
+
+    private void StopEnglish()
+    {
+        // The pooled player may have moved on to another sound; only stop it while it still speaks our line.
+        if (_english != null && _english.IsAlive && _english.isPlaying && _english.clip?.name == _voiceSource?.clip?.name)
+            _english.Stop();
+        _english = null;
+    }
+
+    /// <summary>The English clip of a narration line, if one was made.</summary>
+    public static AudioClip? EnglishClip(string name) => Resources.Load<AudioClip>(AudioManager.VoiceFolder + name);
+
+    /// <summary>How long a line is heard: in English the longer of the Mandarin clip and its English twin.</summary>
+    public static float SpokenLength(AudioClip? clip)
+    {
+        if (clip == null) return 0f;
+        if (LanguageLocalization.IsChinese) return clip.length;
+        var english = EnglishClip(clip.name);
+        return english == null ? clip.length : MathF.Max(clip.length, english.length);
     }
 
     /// <summary>The voice player as the first scene places it.</summary>

@@ -75,5 +75,11 @@ public sealed class BuildSettings
             Debug.Log($"build settings: adCheckTimeoutSeconds {adCheckTimeoutSeconds} is not usable; using {d.adCheckTimeoutSeconds}");
             adCheckTimeoutSeconds = d.adCheckTimeoutSeconds;
         }
+        else if (UI_ShowAd.ClampTimeout(adCheckTimeoutSeconds) != adCheckTimeoutSeconds)
+        {
+            var clamped = UI_ShowAd.ClampTimeout(adCheckTimeoutSeconds);
+            Debug.Log($"build settings: adCheckTimeoutSeconds {adCheckTimeoutSeconds} is out of range; using {clamped}");
+            adCheckTimeoutSeconds = clamped;
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using AqiFootball.Engine;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game;
 
@@ -96,18 +97,28 @@ public sealed partial class DesktopHostActivity : IHostActivity
         Opener.Open($"mailto:{mail}?subject={subject}");
     }
 
+    private static readonly object AnalyticsGate = new();
+    private static LogFile? _analytics;
+
+    /// <summary>Largest analytics file before it is rotated (one older file kept).</summary>
+    public static long AnalyticsMaxBytes = LogFile.DefaultMaxBytes;
+
     private static void AppendPage(string page)
     {
         var clean = new string(page.Where(c => !char.IsControl(c)).Take(200).ToArray());
         if (clean.Length == 0) clean = "(none)";
-        try
+        var path = Path.GetFullPath(Path.Combine(DataFolder.Path, AnalyticsFileName));
+        lock (AnalyticsGate)
         {
-            Directory.CreateDirectory(DataFolder.Path);
-            File.AppendAllText(Path.Combine(DataFolder.Path, AnalyticsFileName), $"{DateTime.Now:yyyy-MM-dd HH:mm:ss}\t{clean}\n");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Debug.Log($"desktop host: analytics page '{clean}' not recorded: {ex.Message}");
+            // The data folder moves between tests; a file per folder.
+            if (_analytics == null || _analytics.Path != path || _analytics.MaxBytes != Math.Max(1024, AnalyticsMaxBytes))
+            {
+                _analytics?.Dispose();
+                _analytics = new LogFile(path, AnalyticsMaxBytes);
+            }
+            var dropped = _analytics.Dropped;
+            _analytics.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss}\t{clean}");
+            if (_analytics.Dropped > dropped) Debug.Log($"desktop host: analytics page '{clean}' not recorded");
         }
     }
 

@@ -30,6 +30,7 @@ public static class HostActivity
     /// <summary>
     /// Queues a call of <paramref name="methodName"/> on the active object named <paramref name="objectName"/>; it is
     /// delivered on the main thread at the next frame. An unknown object or method is logged and nothing happens.
+    /// Safe from any thread: a host may answer from one of its own.
     /// </summary>
     public static void SendToGame(string objectName, string methodName, string argument = "")
         => HostCallbacks.Enqueue(objectName, methodName, argument);
@@ -41,20 +42,25 @@ public sealed class NullHostActivity : IHostActivity
     public void Call(string method, params string[] args) { }
 }
 
-/// <summary>Delivers the host's callbacks in the frame after they were sent, before the updates.</summary>
+/// <summary>
+/// Delivers the host's callbacks in the frame after they were sent. The queue holds plain data only, so any thread
+/// may add to it; the delivering object is made on the game thread.
+/// </summary>
 public sealed class HostCallbacks : SingletonMono<HostCallbacks>
 {
     private readonly record struct Pending(string ObjectName, string Method, string Argument, int SentAtFrame);
 
     private static readonly ConcurrentQueue<Pending> _queue = new();
+    private static readonly Action EnsureDeliverer = () => _ = Instance;
 
     static HostCallbacks() => EngineRuntime.OnReset(() => _queue.Clear());
 
     internal static void Enqueue(string objectName, string methodName, string argument)
     {
         _queue.Enqueue(new Pending(objectName ?? "", methodName ?? "", argument ?? "", Time.frameCount));
-        // Make sure someone is there to deliver (the host answers from the main thread on the desktop).
-        _ = Instance;
+        // Someone must be there to deliver; a scene object may only be made on the game thread.
+        if (MainThread.IsCurrent) EnsureDeliverer();
+        else MainThread.Post(EnsureDeliverer);
     }
 
     protected override void Update() => Deliver();

@@ -28,8 +28,13 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
     public bool isShowMiniGame = true;
     public IHostActivity? ajc;
     public DateTime lastTimeInterval = DateTime.MinValue;
-    /// <summary>Seconds the ad document download may take.</summary>
+    /// <summary>Seconds the ad document download may take; read within <see cref="MinTimeoutSeconds"/>..<see cref="MaxTimeoutSeconds"/>.</summary>
     public double requestTimeoutSeconds = 1500;
+
+    public const double MinTimeoutSeconds = 0.05, MaxTimeoutSeconds = 1500;
+
+    /// <summary>Characters of the remote document written to the log; the rest is cut.</summary>
+    public const int LoggedBodyLength = 600;
 
     /// <summary>Whether the remote check has ended (on any path).</summary>
     public bool CheckFinished { get; private set; }
@@ -108,7 +113,7 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
         if (!DateTime.TryParse(strDateTime, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces | DateTimeStyles.AssumeLocal, out var until))
         {
             // An unreadable date changes nothing at all, the mini-games object included.
-            Debug.Log($"时间戳无法解析: '{strDateTime}'");
+            Debug.Log($"时间戳无法解析: '{Debug.Escape(strDateTime, 80)}'");
             CheckFinished = true;
             yield break;
         }
@@ -119,14 +124,16 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
             yield break;
         }
 
-        var download = Fetch(delayURL, TimeSpan.FromSeconds(requestTimeoutSeconds > 0 ? requestTimeoutSeconds : 1500));
+        var download = Fetch(delayURL, TimeSpan.FromSeconds(ClampTimeout(requestTimeoutSeconds)));
         // The download runs off the main thread; the game goes on and looks again each frame.
         while (!download.IsCompleted) yield return null;
-        var (body, error) = download.Result;
+        var (body, error) = download.IsCompletedSuccessfully
+            ? download.Result
+            : (null, download.Exception?.GetBaseException().Message ?? "the download was cancelled");
 
         if (error != null)
         {
-            Debug.Log("获取XML错误+isShowInterstitial = false+详情：" + error);
+            Debug.Log("获取XML错误+isShowInterstitial = false+详情：" + Debug.Escape(error));
             isShowInterstitial = false;
         }
         else if (string.IsNullOrEmpty(body))
@@ -136,11 +143,16 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
         }
         else
         {
-            Debug.Log(body);
+            // The server's text goes into our log: one line, escaped, cut short, so it cannot pose as ours.
+            Debug.Log(Debug.Escape(body, LoggedBodyLength));
             ApplyDocument(body);
         }
         ApplyMiniGame();
     }
+
+    /// <summary>A time-out the download can use: NaN, negative, zero or huge values become sane.</summary>
+    public static double ClampTimeout(double seconds) =>
+        double.IsNaN(seconds) || seconds <= 0 ? MaxTimeoutSeconds : Math.Clamp(seconds, MinTimeoutSeconds, MaxTimeoutSeconds);
 
     private void ApplyMiniGame()
     {
@@ -156,31 +168,41 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
         {
             doc = ParseDocument(body);
         }
-        catch (XmlException ex)
+        catch (Exception ex)
         {
-            Debug.Log("广告XML无法读取，开关不变：" + ex.Message);
+            Debug.Log("广告XML无法读取，开关不变：" + Debug.Escape(ex.Message));
             return;
         }
-        var ads = Entries(doc, "platforms", out var adsProblem);
-        var mini = Entries(doc, "minigames", out var miniProblem);
+        List<(string Channel, string Text)> ads, mini;
+        string? adsProblem, miniProblem;
+        try
+        {
+            ads = Entries(doc, "platforms", out adsProblem);
+            mini = Entries(doc, "minigames", out miniProblem);
+        }
+        catch (Exception ex)
+        {
+            Debug.Log("广告XML格式不符，开关不变：" + Debug.Escape(ex.Message));
+            return;
+        }
         var problem = adsProblem ?? miniProblem;
         if (problem != null)
         {
-            Debug.Log("广告XML格式不符，开关不变：" + problem);
+            Debug.Log("广告XML格式不符，开关不变：" + Debug.Escape(problem));
             return;
         }
 
         foreach (var (channel, text) in ads)
         {
             if (channel != platformName) continue;
-            Debug.Log("广告读取到平台:" + channel + "  showORhide 显示:" + text);
+            Debug.Log("广告读取到平台:" + channel + "  showORhide 显示:" + Debug.Escape(text, 60));
             isShowInterstitial = text.ToLowerInvariant() != "hide";
         }
         Debug.Log("逻辑判断结果+isShowInterstitial:" + isShowInterstitial);
         foreach (var (channel, text) in mini)
         {
             if (channel != platformName) continue;
-            Debug.Log("minigames读取到平台:" + channel + "  showORhide 显示:" + text);
+            Debug.Log("minigames读取到平台:" + channel + "  showORhide 显示:" + Debug.Escape(text, 60));
             isShowMiniGame = text.ToLowerInvariant() != "hide";
         }
     }
@@ -261,8 +283,9 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
         {
             return (null, $"no answer within {timeout.TotalSeconds:0.###} s");
         }
-        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception ex)
         {
+            // Whatever the network, a redirect or the handler throws, the check ends as a failed download.
             return (null, ex.Message);
         }
     }
@@ -274,7 +297,7 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
     public static string GetHttpResponse(string url, int Timeout)
     {
         var (body, error) = Task.Run(() => Fetch(url, TimeSpan.FromMilliseconds(Math.Max(1, Timeout)), "text/html;charset=UTF-8")).GetAwaiter().GetResult();
-        if (error != null) Debug.Log($"GetHttpResponse {url}: {error}");
+        if (error != null) Debug.Log($"GetHttpResponse {Debug.Escape(url)}: {Debug.Escape(error)}");
         return body ?? "";
     }
 

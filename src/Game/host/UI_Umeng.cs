@@ -1,4 +1,5 @@
 using AqiFootball.Engine;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
 
@@ -7,14 +8,6 @@ public sealed class UI_Umeng : Singleton<UI_Umeng>
 {
     public string eventTag = "";
     public IHostActivity? ajc;
-
-    // Exact, case-sensitive scene names; everything else is the default page.
-    private static readonly Dictionary<string, string> PageSuffixes = new(StringComparer.Ordinal)
-    {
-        ["汉字找茬"] = "_ZhaoCha",
-        ["AimedShot 1"] = "_AimedShot",
-        ["miniStopCarSmallGame"] = "_Mini",
-    };
 
     protected override void Awake()
     {
@@ -37,7 +30,9 @@ public sealed class UI_Umeng : Singleton<UI_Umeng>
 
     public string GetLevelName(string? levelName)
     {
-        var suffix = levelName != null && PageSuffixes.TryGetValue(levelName, out var s) ? s : "_Default";
+        // Exact, case-sensitive scene names of the stage table; everything else is the default page.
+        var row = StageRegistry.Rows.FirstOrDefault(r => string.Equals(r.Scene, levelName, StringComparison.Ordinal));
+        var suffix = row?.AnalyticsSuffix ?? "_Default";
         return eventTag + suffix;
     }
 

@@ -52,14 +52,14 @@ public class GameOverAnim : Behaviour
         }
         var voice = _index < Voices.Length ? Voices[_index] : null;
         _ac = voice != null ? VoiceManager.Instance?.PlayVoices(voice) : null;
-        var seconds = _ac?.length ?? 0f;
+        var seconds = VoiceManager.SpokenLength(_ac);
         if (_ac == null)
         {
             // A step without its clip still ends, or the child would be stuck on it.
             Debug.LogWarning($"找不到音频文件 {voice}");
             seconds = MissingClipSeconds;
         }
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(seconds, finishDel);
+        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(this, seconds, finishDel);
         if (!LanguageLocalization.IsChinese && IsPlaySubtitle) PlaySubtitle();
     }
 

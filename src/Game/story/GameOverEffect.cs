@@ -10,7 +10,7 @@ namespace AqiFootball.Game;
 /// </summary>
 public sealed class GameOverEffect : Singleton<GameOverEffect>
 {
-    public const string ShowGameOverEffect = "ShowGameOverEffect";
+    public const string ShowGameOverEffect = Stages.StageMessages.ShowGameOverEffect;
 
     /// <summary>[0] a flying piece with a physics body and a box collider; [1] a sparkle particle burst.</summary>
     public GameObject?[] _prePsArr = new GameObject?[2];

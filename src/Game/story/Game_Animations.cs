@@ -5,7 +5,8 @@ namespace AqiFootball.Game;
 /// <summary>
 /// The comic screen at the end of a stage: a title that pops in, a left panel, then a right panel, each an
 /// armature telling one narration line in pictures; it leaves for stage select once the right panel has played
-/// and the narration list has ended, or at once on skip.
+/// and the narration list has ended, or at once on skip. A child who wants to can go on to the second panel at once
+/// (next) or hear the comic again from the start (replay).
 /// </summary>
 public sealed class Game_Animations : Behaviour
 {
@@ -18,9 +19,17 @@ public sealed class Game_Animations : Behaviour
     public Text? _txtTitle;
     /// <summary>The English line of the narration, shown while the Chinese voice is muted.</summary>
     public Text? _txtCaption;
+    /// <summary>The cream band under the English line; it comes with the line.</summary>
+    public GameObject? _captionBand;
     public Armature? _leftBone;
     public Armature? _rightBone;
     public bool _isAnimFinish;
+    /// <summary>Shows the right panel and its line now; gone once the right panel is there.</summary>
+    public Button? _btnNext;
+    /// <summary>Tells the comic again from its first panel and line.</summary>
+    public Button? _btnReplay;
+    /// <summary>The two narration lines, so next and replay can start them where they belong.</summary>
+    public string[] Voices = Array.Empty<string>();
 
     private bool _left;
 
@@ -30,6 +39,8 @@ public sealed class Game_Animations : Behaviour
         if (_txtCaption != null) CaptionBar.Suppress(this, true);
         Singleton<UI_ShowAd>.Instance.LoadNShow(0);
         _btnSkip?.onClick.AddListener(OnSkip);
+        _btnNext?.onClick.AddListener(OnNext);
+        _btnReplay?.onClick.AddListener(OnReplay);
         _leftBone = animationLeft?.GetComponent<Armature>();
         _rightBone = animationRight?.GetComponent<Armature>();
 
@@ -58,10 +69,14 @@ public sealed class Game_Animations : Behaviour
         else if (_leftBone.HasAnimation("Step1")) _leftBone.Play("Step1", 1);
     }
 
-    private void OnLeftComplete(string type, ArmatureEventObject e)
+    private void OnLeftComplete(string type, ArmatureEventObject e) => ShowRight();
+
+    private void ShowRight()
     {
         // Only the first, counted play of the left panel opens the right one.
         _leftBone?.RemoveEventListener(Armature.COMPLETE, OnLeftComplete);
+        if (animationRight != null && animationRight.gameObject.activeSelf) return;
+        _btnNext?.gameObject.SetActive(false);
         if (animationRight != null)
         {
             animationRight.gameObject.SetActive(true);
@@ -80,9 +95,45 @@ public sealed class Game_Animations : Behaviour
         _rightBone?.Play("Step", -1);
     }
 
+    private void OnNext()
+    {
+        if (_left) return;
+        Singleton<AudioManager>.Instance?.PlayEffect("按钮", false);
+        if (animationLeft != null && !animationLeft.gameObject.activeSelf) ShowLeft();
+        ShowRight();
+        // The second line goes with the second panel.
+        var voice = VoiceManager.Instance;
+        if (voice == null || Voices.Length < 2) return;
+        voice.StopDelayCallVoices();
+        voice._index = 1;
+        voice.PlayVoices(Voices);
+    }
+
+    private void OnReplay()
+    {
+        if (_left) return;
+        Singleton<AudioManager>.Instance?.PlayEffect("按钮", false);
+        _isAnimFinish = false;
+        _leftBone?.RemoveEventListener(Armature.COMPLETE, OnLeftComplete);
+        _rightBone?.RemoveEventListener(Armature.COMPLETE, OnRightComplete);
+        _leftBone?.AddEventListener(Armature.COMPLETE, OnLeftComplete);
+        _rightBone?.AddEventListener(Armature.COMPLETE, OnRightComplete);
+        animationRight?.gameObject.SetActive(false);
+        animationLeft?.gameObject.SetActive(false);
+        _btnNext?.gameObject.SetActive(true);
+        ShowLeft();
+        var voice = VoiceManager.Instance;
+        if (voice == null || Voices.Length == 0) return;
+        voice.StopDelayCallVoices();
+        voice.PlayVoices(Voices);
+    }
+
     protected override void Update()
     {
-        if (_txtCaption != null) _txtCaption.text = LanguageLocalization.IsChinese ? "" : VoiceCaption.Current ?? "";
+        // The line waits for its picture: no caption over an empty sky while the title pops in.
+        var panelShown = animationLeft == null || animationLeft.gameObject.activeSelf;
+        if (_txtCaption != null) _txtCaption.text = LanguageLocalization.IsChinese || !panelShown ? "" : VoiceCaption.Current ?? "";
+        _captionBand?.SetActive(!LanguageLocalization.IsChinese && panelShown);
         var voice = VoiceManager.Instance;
         if (_left || !_isAnimFinish || voice == null || !voice.IsFinishEffect) return;
         Leave();
@@ -108,7 +159,7 @@ public sealed class Game_Animations : Behaviour
         if (Settings.GetInt("PlayTimes", 0) == 1)
         {
             Settings.SetInt("PlayTimes", 2);
-            SingletonNormal<SceneMgr>.Instance.LoadNextScene("AimedShot 1");
+            SingletonNormal<SceneMgr>.Instance.LoadNextScene(Shooting.ShootingStage.FreePlay.EntryScene);
             return;
         }
         SingletonNormal<SceneMgr>.Instance.LoadNextScene(GameScenes.StageSelect);

@@ -1,8 +1,9 @@
 using AqiFootball.Engine;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
 
-/// <summary>The entrance screen's three extra games, each opened through the loading scene.</summary>
+/// <summary>The entrance screen's three extra games (the stage table's menu slots 1–3), each opened through the loading scene.</summary>
 public sealed class UIMiniGameMgr : Behaviour
 {
     public Button? _btnGame1;
@@ -11,15 +12,17 @@ public sealed class UIMiniGameMgr : Behaviour
 
     protected override void Start()
     {
-        _btnGame1?.onClick.AddListener(() => Open("汉字找茬", "汉字找茬"));
-        _btnGame2?.onClick.AddListener(() => Open("AimedShot 1", "AimedShot 1"));
-        _btnGame3?.onClick.AddListener(() => Open(null, "miniStopCarSmallGame"));
+        _btnGame1?.onClick.AddListener(() => Open(1));
+        _btnGame2?.onClick.AddListener(() => Open(2));
+        _btnGame3?.onClick.AddListener(() => Open(3));
     }
 
-    private static void Open(string? page, string scene)
+    private static void Open(int slot)
     {
+        var row = StageRegistry.MiniGame(slot);
+        if (row == null) return;
         Singleton<AudioManager>.Instance.PlayEffect("按钮", false);
-        if (page != null) Singleton<UI_Umeng>.Instance.PageBegin(page);
-        SingletonNormal<SceneMgr>.Instance.LoadNextScene(scene);
+        if (row.AnalyticsPage != null) Singleton<UI_Umeng>.Instance.PageBegin(row.AnalyticsPage);
+        SingletonNormal<SceneMgr>.Instance.LoadNextScene(row.EntryScene);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
 
@@ -10,20 +11,12 @@ namespace AqiFootball.Game;
 /// </summary>
 public sealed class VanteloStageSelectUI : Behaviour
 {
-    public const string ProgressKey = "Footballindex";
+    public const string ProgressKey = StageKeys.FootballIndex;
     public const float Step = 500f;
 
-    /// <summary>Per button of <see cref="_levelbtns"/>: its story index, its scene and the music started on tap.</summary>
-    public static readonly (int StoryIndex, string Scene, string Music)[] Rows =
-    {
-        (2, "AimedShot", "BGM2"),
-        (3, "PassTraining", "BGM3"),
-        (4, "BalancedDiet", "BGM2"),
-        (1, "CustomGowns", "BGM2"),
-        (0, "DribbleTrainingCourse", "BGM3"),
-    };
-
     public Button[] _levelbtns = Array.Empty<Button>();
+    /// <summary>Per button of <see cref="_levelbtns"/>: the stage-table row it opens.</summary>
+    public StageRow[] _stages = Array.Empty<StageRow>();
     public Button? _nextpage;
     public Button? _previouspage;
     public float Duration = 0.7f;
@@ -41,10 +34,10 @@ public sealed class VanteloStageSelectUI : Behaviour
         Singleton<AudioManager>.Instance?.PlayBGM("BGM1");
         _previouspage?.onClick.AddListener(() => OnBtnNextClick(true));
         _nextpage?.onClick.AddListener(() => OnBtnPreClick(true));
-        for (var i = 0; i < _levelbtns.Length && i < Rows.Length; i++)
+        for (var i = 0; i < _levelbtns.Length && i < _stages.Length; i++)
         {
             var button = _levelbtns[i];
-            var row = Rows[i];
+            var row = _stages[i];
             button?.onClick.AddListener(() => OnStageTap(button, row));
         }
 
@@ -118,6 +111,8 @@ public sealed class VanteloStageSelectUI : Behaviour
         {
             t.DOScale(1f, Duration);
             button.interactable = true;
+            // The card coming to the centre passes in front of the others.
+            t.SetAsLastSibling();
             CharacterOf(button)?.Play("Idle", 0);
         }
         else if (Near(x, 0))
@@ -128,18 +123,19 @@ public sealed class VanteloStageSelectUI : Behaviour
         }
     }
 
-    private void OnStageTap(Button button, (int StoryIndex, string Scene, string Music) row)
+    private void OnStageTap(Button button, StageRow row)
     {
-        if (_leaving) return;
+        // Until the carousel has settled the centre button may not be the stage it is about to show.
+        if (_leaving || PendingStartTurns > 0 || _isFreeze) return;
         _leaving = true;
         var audio = Singleton<AudioManager>.Instance;
-        audio?.PlayBGM(row.Music);
+        if (row.Music != null) audio?.PlayBGM(row.Music);
         audio?.PlayEffect("点击关卡", false);
         button.transform.DOShakeScale(0.3f, new Vector3(0.5f, 0.5f, 0.3f), 10, 90f, true).OnComplete(() =>
         {
             index = row.StoryIndex;
             Settings.SetInt(ProgressKey, index);
-            SingletonNormal<SceneMgr>.Instance.LoadNextScene(row.Scene);
+            SingletonNormal<SceneMgr>.Instance.LoadNextScene(row.EntryScene);
         });
     }
 
@@ -150,6 +146,7 @@ public sealed class VanteloStageSelectUI : Behaviour
         {
             var centre = Near(button.transform.localPosition.X, 0);
             button.transform.localScale = Vector3.One * (centre ? 1f : 0.7f);
+            if (centre) button.transform.SetAsLastSibling();
             button.interactable = centre;
             var character = CharacterOf(button);
             if (character == null) continue;

@@ -96,7 +96,7 @@ public sealed class VanteloUI : Behaviour
             _openinganimation.Play("Step3", -1);
         }
         var id = _menuCallId;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(MenuDelay, () =>
+        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(this, MenuDelay, () =>
         {
             // A skip may have shown the menu already; showing it twice would restart the music and the icons.
             if (IsAlive && id == _menuCallId && index == 2) ShowMenu();

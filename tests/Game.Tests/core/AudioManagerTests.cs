@@ -218,4 +218,39 @@ public class AudioManagerTests : AudioTestBase
         Assert.Same(m, Singleton<AudioManager>.Instance);
         Assert.True(effect.IsAlive && effect.isPlaying);
     }
+
+    /// <summary>A player freed early (stopped) and taken again before its old release time: the old timer must
+    /// leave the new sound alone. Times in frames; the new sound starts 12 frames (0.2 s) after the stop.</summary>
+    [Theory]
+    [InlineData("stop the effect, then a looping effect", "按钮", 30, "effect", "喷漆", true, -1)]
+    [InlineData("stop everything, then the same one-shot", "按钮", 30, "effect", "按钮", false, 30)]
+    [InlineData("stop everything, then a voice again", "你好", 60, "voice", "你好", false, 60)]
+    public void AnOldReleaseTimerLeavesAReusedPlayerAlone(string why, string first, int firstFrames, string channel, string second, bool loop, int secondFrames)
+    {
+        var voice = channel == "voice";
+        var a = voice ? Manager.PlayVoice(first)! : Manager.PlayEffect(first, false)!;
+        Loop.Run(6);
+        if (loop) Assert.True(Manager.StopEffect(first), why);
+        else Manager.StopAllEffectAndVoice();
+        Loop.Run(12);
+        var b = voice ? Manager.PlayVoice(second)! : Manager.PlayEffect(second, loop)!;
+        Assert.Same(a, b);
+
+        // Past the first sound's release time the second still plays.
+        Loop.Run(firstFrames - 18 + 2);
+        Assert.True(b.gameObject.activeSelf, why);
+        if (loop)
+        {
+            Loop.Run(300);
+            Assert.True(b.gameObject.activeSelf && b.isPlaying, why);
+            Assert.True(Manager.StopEffect(second));
+            Assert.False(b.gameObject.activeSelf);
+            return;
+        }
+        // And its own release comes on time.
+        Loop.Run(secondFrames - (firstFrames - 18 + 2) - 2);
+        Assert.True(b.gameObject.activeSelf, why);
+        Loop.Run(4);
+        Assert.False(b.gameObject.activeSelf, why);
+    }
 }

@@ -7,15 +7,6 @@ public class CaptionAndLanguageSceneTests : GameTestBase
 {
     private static Vector2 Screen(Vector2 canvasPos) => canvasPos + new Vector2(960, 540);
 
-    private void Tap(Vector2 canvasPos)
-    {
-        var p = Screen(canvasPos);
-        Input.QueuePointerDown(0, p);
-        Loop.Step();
-        Input.QueuePointerUp(0, p);
-        Loop.Step();
-    }
-
     private LanguageTestPanel OpenTest(string lang)
     {
         LanguageLocalization.SetLanguage(lang, true);
@@ -41,7 +32,7 @@ public class CaptionAndLanguageSceneTests : GameTestBase
     {
         var before = OpenTest(from);
         var pos = ((RectTransform)GameObject.Find(toggle)!.transform).anchoredPosition;
-        Tap(pos);
+        Driver.Tap(Screen(pos));
         StepUntil(() => EngineObject.FindObjectOfType<LanguageTestPanel>() is { } p && p != before, limit: 10);
         Loop.Run(2);
 
@@ -64,8 +55,8 @@ public class CaptionAndLanguageSceneTests : GameTestBase
     {
         var panel = OpenTest(lang);
         var fired = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
-        Tap(((RectTransform)GameObject.Find(toggle)!.transform).anchoredPosition);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => fired = true);
+        Driver.Tap(Screen(((RectTransform)GameObject.Find(toggle)!.transform).anchoredPosition));
         Loop.Run(60);
         Assert.Same(panel, EngineObject.FindObjectOfType<LanguageTestPanel>());
         Assert.True(panel.IsAlive);
@@ -79,7 +70,7 @@ public class CaptionAndLanguageSceneTests : GameTestBase
     public void TheNarrationButtonCaptionsItsLineInEnglishOnly(string lang, bool captioned)
     {
         OpenTest(lang);
-        Tap(LanguageTestScene.NarrateButtonPos);
+        Driver.Tap(Screen(LanguageTestScene.NarrateButtonPos));
         Loop.Run(15);
         var subtitle = LanguageLocalization.GetSubtitle(LanguageTestScene.NarrationLine);
         Assert.Equal(captioned, Bar.IsVisible);
@@ -142,7 +133,7 @@ public class CaptionAndLanguageSceneTests : GameTestBase
         var rt = SceneKit.UiObject("UnderTheBar", GameObject.Find("Canvas")!.transform, new Vector2(400, 120), new Vector2(0, -420));
         rt.gameObject.AddComponent<Image>();
         rt.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
-        Tap(new Vector2(0, -420));
+        Driver.Tap(Screen(new Vector2(0, -420)));
         Assert.True(Bar.IsVisible);
         Assert.Equal(1, clicks);
     }

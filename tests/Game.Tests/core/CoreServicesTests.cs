@@ -4,14 +4,12 @@ namespace AqiFootball.Game.Tests;
 
 public class CoreServicesTests : GameTestBase
 {
-    private static WaitToDoSomething Scheduler => SingletonMono<WaitToDoSomething>.Instance;
-
     [Fact]
     public void ZeroSecondCallRunsInALaterFrameNotBeforeReturning()
     {
         var ran = 0;
         Loop.Step();
-        Scheduler.WaitForTimeToDo(0, () => ran = Time.frameCount);
+        Scheduler.WaitForTimeToDo(Scheduler, 0, () => ran = Time.frameCount);
         Assert.Equal(0, ran);
         var frame = Time.frameCount;
         Loop.Step();
@@ -22,7 +20,7 @@ public class CoreServicesTests : GameTestBase
     public void DelayedCallsFreezeAtTimeScaleZeroAndResume()
     {
         var ran = false;
-        Scheduler.WaitForTimeToDo(0.5f, () => ran = true);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => ran = true);
         Loop.Run(20);
         Time.timeScale = 0;
         Loop.Run(300);
@@ -38,25 +36,81 @@ public class CoreServicesTests : GameTestBase
     public void StoppingTheSchedulerCancelsEveryCallersCalls()
     {
         var count = 0;
-        Scheduler.WaitForTimeToDo(0.2f, () => count++);
-        Scheduler.WaitForTimeToDo(0.4f, () => count++);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.2f, () => count++);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.4f, () => count++);
         Scheduler.StopAllCoroutines();
         Loop.Run(60);
         Assert.Equal(0, count);
     }
 
-    [Fact]
-    public void CallOutlivesASceneSwitchButSparesADestroyedReceiver()
+    /// <summary>Who owns a call scheduled in one scene, and whether it fires after a switch to another.</summary>
+    public static TheoryData<string, bool> Owners => new()
+    {
+        { "the scheduler", true },
+        { "a survivor object", true },
+        { "a survivor's component", true },
+        { "a scene object", false },
+        { "a scene object's component", false },
+        { "a child of a scene object", false },
+        { "a component removed before the switch", false },
+        { "an object destroyed before scheduling", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Owners))]
+    public void ACallDiesWithItsOwnerAndOutlivesASceneSwitchOtherwise(string owner, bool fires)
     {
         Open("关卡选择");
-        var survivorCalls = 0;
-        var holder = new GameObject("holder").AddComponent<Counter>();
-        Scheduler.WaitForTimeToDo(0.3f, () => survivorCalls++);
-        Scheduler.WaitForTimeToDo(0.3f, holder.Bump);
+        var survivor = new GameObject("survivor probe");
+        EngineObject.DontDestroyOnLoad(survivor);
+        var sceneObject = new GameObject("scene probe");
+        var child = new GameObject("scene probe child");
+        child.transform.SetParent(sceneObject.transform, false);
+        var removed = sceneObject.AddComponent<Counter>();
+        var gone = new GameObject("gone");
+        EngineObject.Destroy(gone);
+        EngineObject who = owner switch
+        {
+            "the scheduler" => Scheduler,
+            "a survivor object" => survivor,
+            "a survivor's component" => survivor.AddComponent<Counter>(),
+            "a scene object" => sceneObject,
+            "a scene object's component" => sceneObject.AddComponent<Counter>(),
+            "a child of a scene object" => child,
+            "a component removed before the switch" => removed,
+            _ => gone,
+        };
+
+        // A lambda that captures a local of the scene: nothing in the delegate says whose it is.
+        var fired = 0;
+        Scheduler.WaitForTimeToDo(who, 0.3f, () => fired++);
+        Loop.Step();
+        EngineObject.Destroy(removed);
         Open("游戏入口");
         Loop.Run(30);
-        Assert.Equal(1, survivorCalls);
+        Assert.Equal(fires ? 1 : 0, fired);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    [Fact]
+    public void AMethodOfADestroyedObjectIsSkippedWhoeverOwnsTheCall()
+    {
+        Open("关卡选择");
+        var holder = new GameObject("holder").AddComponent<Counter>();
+        Scheduler.WaitForTimeToDo(Scheduler, 0.3f, holder.Bump);
+        Open("游戏入口");
+        Loop.Run(30);
         Assert.Equal(0, holder.Count);
+    }
+
+    [Fact]
+    public void ACallWithoutAnOwnerIsDroppedWithALogLine()
+    {
+        var fired = false;
+        Scheduler.WaitForTimeToDo(null!, 0f, () => fired = true);
+        Loop.Run(5);
+        Assert.False(fired);
+        Assert.Contains("WaitForTimeToDo: a call without an owner is dropped", Debug.CapturedLines);
     }
 
     [Fact]

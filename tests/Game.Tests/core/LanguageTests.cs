@@ -1,4 +1,5 @@
 using AqiFootball.Game;
+using AqiFootball.Game.Shooting;
 
 namespace AqiFootball.Game.Tests;
 
@@ -123,7 +124,7 @@ public class LanguageButtonTests : GameTestBase
     {
         var buttons = Buttons();
         var fired = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => fired = true);
         Debug.ClearCaptured();
         buttons.SetChinese();
         Loop.Run(40);
@@ -137,7 +138,7 @@ public class LanguageButtonTests : GameTestBase
     {
         var buttons = Buttons();
         var fired = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => fired = true);
         Debug.ClearCaptured();
         buttons.SetEnglish();
         Loop.Run(40);

@@ -2,9 +2,12 @@ using AqiFootball.Game;
 
 namespace AqiFootball.Game.Tests;
 
-public class MessageCenterTests : GameTestBase
+/// <summary>The message bus on its own: no scene, no loop, no boot; only the process-wide reset.</summary>
+public class MessageCenterTests
 {
     private readonly List<string> _calls = new();
+
+    public MessageCenterTests() => EngineRuntime.Reset(seed: 1);
 
     private void A(MessageEntity? m) => _calls.Add("A");
     private void B(MessageEntity? m) => _calls.Add("B");

@@ -35,15 +35,29 @@ public class SceneSwitchTests : GameTestBase
         Assert.InRange(frames + 51, 101, 104);
     }
 
-    [Fact]
-    public void TwoCallsInARowLoadTheLaterName()
+    /// <summary>Frames between the two calls: the same frame, while the loading scene starts its load, while the
+    /// load is ready and counting, and just before it would be shown.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(40)]
+    [InlineData(101)]
+    public void TwoCallsInARowLoadTheLaterNameAndLeaveNoLoadBehind(int framesBetween)
     {
         Open("游戏入口");
         var mgr = SingletonNormal<SceneMgr>.Instance;
         mgr.LoadNextScene("AimedShot");
+        Loop.Run(framesBetween);
+        Assert.NotEqual("AimedShot", ActiveScene);
         mgr.LoadNextScene("BalancedDiet");
-        StepUntil(() => ActiveScene == "BalancedDiet");
+        StepUntil(() => ActiveScene == "BalancedDiet", 400);
         Assert.Equal("BalancedDiet", mgr.SceneName);
+        Loop.Run(300);
+        Assert.Equal("BalancedDiet", ActiveScene);
+        Assert.Equal(0, SceneManager.pendingLoadCount);
+        Assert.DoesNotContain("scene loaded: AimedShot", Debug.CapturedLines);
+        Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
     [Fact]

@@ -7,7 +7,13 @@ public class VoiceManagerTests : GameTestBase
 {
     private readonly RecordingAudioBackend _rec;
 
-    public VoiceManagerTests() => _rec = RecordingAudioBackend.Install();
+    public VoiceManagerTests()
+    {
+        _rec = RecordingAudioBackend.Install();
+        // The Mandarin narration as a Chinese player hears it; the English tests switch for themselves.
+        LanguageLocalization.SetLanguage("Chinese", true);
+        LanguageMgr.ApplyVoiceMute();
+    }
     private static VoiceManager Voice => VoiceManager.Instance!;
 
     private const string First = "Aqi在一场重要的比赛错失了关键的射门";
@@ -26,6 +32,13 @@ public class VoiceManagerTests : GameTestBase
         Assert.True(table.Count >= 67);
         Assert.Equal(table.Keys.OrderBy(k => k, StringComparer.Ordinal), Voice._voiceDictionary.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.All(Voice._voiceDictionary, kv => Assert.True(kv.Value.length > 0.2f, kv.Key));
+    }
+
+    [Fact]
+    public void EveryNarrationLineAlsoHasItsEnglishClip()
+    {
+        var missing = Voice._voiceDictionary.Keys.Where(k => VoiceManager.EnglishClip(k) == null).ToList();
+        Assert.True(missing.Count == 0, "no English clip (run tools/narration/render-en.sh) for: " + string.Join(", ", missing));
     }
 
     [Fact]
@@ -117,5 +130,38 @@ public class VoiceManagerTests : GameTestBase
         Loop.Step();
         Assert.False(copy.IsAlive);
         Assert.Same(first, VoiceManager.Instance);
+    }
+
+    [Fact]
+    public void InEnglishEachLineIsSpokenInEnglishBesideTheMutedMandarinAndAListWaitsForTheLongerClip()
+    {
+        // A line whose English clip is clearly longer than its Mandarin one.
+        const string line = "不对哦";
+        LanguageLocalization.SetLanguage("English", true);
+        LanguageMgr.ApplyVoiceMute();
+        var zh = Voice._voiceDictionary[line].length;
+        var en = VoiceManager.EnglishClip(line)!.length;
+        Assert.True(en > zh + 0.5f);
+
+        Voice.PlayVoices(new[] { line, Second });
+        Assert.True(Voice._voiceSource!.mute);
+        var spoken = _rec.Starts.Where(s => s.Source != Voice._voiceSource).Select(s => s.ClipName);
+        Assert.Equal(new[] { line }, spoken);
+        Assert.Contains("English narration: " + line, Debug.CapturedLines);
+
+        // The Mandarin clip is over, but the English one still speaks: the list waits for it.
+        Loop.Run((int)Math.Ceiling(zh * 60) + 2);
+        Assert.Equal(0, Voice._index);
+        Loop.Run((int)Math.Ceiling((en - zh) * 60) + 2);
+        Assert.Equal(1, Voice._index);
+        Assert.Equal(new[] { line, Second }, _rec.Starts.Where(s => s.Source != Voice._voiceSource).Select(s => s.ClipName));
+    }
+
+    [Fact]
+    public void InChineseNoEnglishLineIsSpoken()
+    {
+        Voice.PlayVoices(new[] { First, Second });
+        Loop.Run(Frames(First) + 1);
+        Assert.All(_rec.Starts, s => Assert.Same(Voice._voiceSource, s.Source));
     }
 }

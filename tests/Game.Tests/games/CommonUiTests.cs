@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using AqiFootball.Game;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Tests;
 
@@ -18,17 +19,9 @@ public class CommonUiTests : GameTestBase
 
     private static readonly string[] AllRescueMessages =
     {
-        WatchVideoContinue.ContinueAimedShot, WatchVideoContinue.ContinueMiniCar,
-        WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar,
+        CommonUiScenes.ContinueMessage,
+        CommonUiScenes.ExitMessage,
     };
-
-    private void Tap(Vector2 at)
-    {
-        Input.QueuePointerDown(0, at);
-        Loop.Step();
-        Input.QueuePointerUp(0, at);
-        Loop.Step();
-    }
 
     /// <summary>Every rescue message received, with the frame and the time scale at that moment.</summary>
     private List<(string Name, int Frame, float Scale)> RecordMessages()
@@ -67,12 +60,12 @@ public class CommonUiTests : GameTestBase
     {
         var ui = OpenPauseScene();
         var delayedDone = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => delayedDone = true);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => delayedDone = true);
         var probe = new GameObject("Probe").AddComponent<Probe>();
         Loop.Step();
         probe.Begin();
 
-        Tap(PauseButton);
+        Driver.Tap(PauseButton);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(ui.objUI!.activeSelf);
         Assert.False(ui.objPauseButton!.activeSelf);
@@ -83,7 +76,7 @@ public class CommonUiTests : GameTestBase
         Assert.False(probe.RoutineDone);
         Assert.False(probe.InvokeDone);
 
-        Tap(ContinueButton);
+        Driver.Tap(ContinueButton);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(ui.objUI.activeSelf);
         Assert.True(ui.objPauseButton.activeSelf);
@@ -99,11 +92,11 @@ public class CommonUiTests : GameTestBase
     {
         var ui = OpenPauseScene();
         var fired = 0;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.1f, () => fired++);
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(2f, () => fired++);
-        Tap(PauseButton);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.1f, () => fired++);
+        Scheduler.WaitForTimeToDo(Scheduler, 2f, () => fired++);
+        Driver.Tap(PauseButton);
         Debug.ClearCaptured();
-        Tap(ReplayButton);
+        Driver.Tap(ReplayButton);
 
         Assert.Equal(CommonUiScenes.CommonUiTest, ActiveScene);
         Assert.Contains($"scene loaded: {CommonUiScenes.CommonUiTest}", Debug.CapturedLines);
@@ -122,8 +115,8 @@ public class CommonUiTests : GameTestBase
     public void ReturnGoesThroughTheLoadingSceneToTheButtonsScene()
     {
         OpenPauseScene();
-        Tap(PauseButton);
-        Tap(ReturnButton);
+        Driver.Tap(PauseButton);
+        Driver.Tap(ReturnButton);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(GameScenes.Loading, ActiveScene);
         StepUntil(() => ActiveScene == GameScenes.StageSelect);
@@ -328,7 +321,7 @@ public class CommonUiTests : GameTestBase
     /// <summary>Opens the dialog the way a lost game does (clock stopped) and waits for its opening animation.</summary>
     private void OpenDialog()
     {
-        Tap(OpenDialogButton);
+        Driver.Tap(OpenDialogButton);
         Assert.Equal(0f, Time.timeScale);
         Loop.Run(70);
     }
@@ -343,7 +336,7 @@ public class CommonUiTests : GameTestBase
         OpenDialog();
         Assert.Equal(0f, wv._textIsChinese!.transform.parent!.localPosition.Y, 2);
 
-        Tap(YesButton);
+        Driver.Tap(YesButton);
         Assert.True(host.Card is { IsOpen: true });
         Assert.True(wv._continueUI!.activeSelf);
         StepUntil(() => host.Card is not { IsOpen: true }, 400);
@@ -363,11 +356,11 @@ public class CommonUiTests : GameTestBase
         for (var i = 1; i < shown.Count; i++) Assert.InRange(shown[i].At - shown[i - 1].At, 58, 62);
         Assert.False(wv._continueUI.activeSelf);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(new[] { WatchVideoContinue.ContinueAimedShot, WatchVideoContinue.ContinueMiniCar }, got.Select(g => g.Name));
+        Assert.Equal(new[] { CommonUiScenes.ContinueMessage }, got.Select(g => g.Name));
         Assert.InRange(got[0].Frame - callbackFrame, 175, 185);
         Assert.False(WatchVideoContinue.IsWatchVideo);
         Loop.Run(120);
-        Assert.Equal(2, got.Count);
+        Assert.Single(got);
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
@@ -379,16 +372,16 @@ public class CommonUiTests : GameTestBase
         var wv = OpenDialogScene();
         var got = RecordMessages();
         OpenDialog();
-        Tap(YesButton);
+        Driver.Tap(YesButton);
         Loop.Run(30);
         host.Card!.Close();
         Loop.Run(2);
-        Assert.Equal(new[] { WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar }, got.Select(g => g.Name));
+        Assert.Equal(new[] { CommonUiScenes.ExitMessage }, got.Select(g => g.Name));
         Assert.False(wv._continueUI!.activeSelf);
         Assert.False(wv._reciprocalUI!.gameObject.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Loop.Run(300);
-        Assert.Equal(2, got.Count);
+        Assert.Single(got);
     }
 
     [Fact]
@@ -404,7 +397,7 @@ public class CommonUiTests : GameTestBase
         Input.QueuePointerUp(0, NoButton);
         Loop.Step();
         var clickFrame = Time.frameCount;
-        Assert.Equal(new[] { WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar }, got.Select(g => g.Name));
+        Assert.Equal(new[] { CommonUiScenes.ExitMessage }, got.Select(g => g.Name));
         Assert.All(got, g => Assert.Equal(clickFrame, g.Frame));
         Assert.All(got, g => Assert.Equal(1f, g.Scale));
         Assert.Equal(1f, Time.timeScale);
@@ -422,7 +415,7 @@ public class CommonUiTests : GameTestBase
         wv.LoadFailBasketBall();
         Assert.False(WatchVideoContinue.IsLoadSuccess);
         OpenDialog();
-        Tap(YesButton);
+        Driver.Tap(YesButton);
         Assert.Equal(1, host.Count("ShowVideoAD"));
         Assert.True(wv._continueUI!.activeSelf);
         wv.LoadSuccessBasketBall();
@@ -434,8 +427,8 @@ public class CommonUiTests : GameTestBase
     {
         var wv = OpenDialogScene();
         OpenDialog();
-        Tap(NoButton);
-        Tap(OpenDialogButton);
+        Driver.Tap(NoButton);
+        Driver.Tap(OpenDialogButton);
         Loop.Run(70);
         Assert.True(wv._continueUI!.activeSelf);
         Assert.Equal(0f, wv._textIsChinese!.transform.parent!.localPosition.Y, 2);
@@ -452,13 +445,13 @@ public class CommonUiTests : GameTestBase
         var wv = OpenDialogScene();
         var got = RecordMessages();
         OpenDialog();
-        Tap(YesButton);
+        Driver.Tap(YesButton);
         Loop.Run(400);
         Assert.Empty(got);
         Assert.True(wv._continueUI!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
-        Tap(NoButton);
-        Assert.Equal(new[] { WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar }, got.Select(g => g.Name));
+        Driver.Tap(NoButton);
+        Assert.Equal(new[] { CommonUiScenes.ExitMessage }, got.Select(g => g.Name));
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
@@ -472,10 +465,10 @@ public class CommonUiTests : GameTestBase
         wv.ShowLoadFail();
         Assert.True(wv._showloadfailUI!.activeSelf);
         Assert.False(wv._continueUI!.activeSelf);
-        Tap(new Vector2(960, 380));
+        Driver.Tap(new Vector2(960, 380));
         Assert.False(wv._showloadfailUI.activeSelf);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(new[] { WatchVideoContinue.ExitAimedShot, WatchVideoContinue.ExitMiniCar }, got.Select(g => g.Name));
+        Assert.Equal(new[] { CommonUiScenes.ExitMessage }, got.Select(g => g.Name));
     }
 
     [Fact]
@@ -486,6 +479,162 @@ public class CommonUiTests : GameTestBase
         wv._reciprocalPres = Array.Empty<Sprite>();
         wv.AfterVideoBasketBall();
         Loop.Step();
-        Assert.Equal(new[] { WatchVideoContinue.ContinueAimedShot, WatchVideoContinue.ContinueMiniCar }, got.Select(g => g.Name));
+        Assert.Equal(new[] { CommonUiScenes.ContinueMessage }, got.Select(g => g.Name));
+    }
+}
+
+/// <summary>The continue dialog's promise to the games: whatever the host and the child do, and in whatever order,
+/// each game hears exactly one answer.</summary>
+public class ContinueDialogAnswersOnceTests : GameTestBase
+{
+    private static readonly Vector2 OpenDialogButton = new(960, 480);
+    private static readonly Vector2 YesButton = new(1190, 295);
+    private static readonly Vector2 NoButton = new(730, 295);
+    private static readonly Vector2 LoadFailButton = new(960, 380);
+
+    private static readonly string[] HostCallbacks =
+    {
+        "LoadSuccessBasketBall", "LoadFailBasketBall", "AfterVideoBasketBall", "FailVideoBasketBall", "CloseWatchVideo",
+    };
+
+    private readonly RecordingHost _host = new();
+    private readonly WatchVideoContinue _wv;
+    private readonly List<string> _got = new();
+
+    public ContinueDialogAnswersOnceTests()
+    {
+        HostActivity.Use(_host);
+        Open(CommonUiScenes.CommonUiTest);
+        Loop.Step();
+        _wv = WatchVideoContinue.Instance!;
+        foreach (var name in new[]
+                 {
+                     CommonUiScenes.ContinueMessage,
+                     CommonUiScenes.ExitMessage,
+                 })
+            MessageCenter.AddMsgListener(name, _ => _got.Add(name));
+        Driver.Tap(OpenDialogButton);
+        Loop.Run(70);
+    }
+
+    private void Do(string step)
+    {
+        switch (step)
+        {
+            case "yes": Driver.Tap(YesButton); break;
+            case "no": Driver.Tap(NoButton); break;
+            case "panel":
+                _wv.ShowLoadFail();
+                Loop.Step();
+                Driver.Tap(LoadFailButton);
+                break;
+            default:
+                HostActivity.SendToGame(WatchVideoContinue.ObjectName, step);
+                Loop.Step();
+                break;
+        }
+    }
+
+    /// <summary>What each game heard: "continue", "exit", or more than one answer.</summary>
+    private string Heard(string continueName, string exitName)
+    {
+        var mine = _got.Where(g => g == continueName || g == exitName).ToArray();
+        return mine.Length == 1 ? (mine[0] == continueName ? "continue" : "exit") : $"{mine.Length} answers: {string.Join(", ", mine)}";
+    }
+
+    private void AssertOneAnswer(string expected)
+    {
+        // Long enough for the countdown after a watched video.
+        Loop.Run(300);
+        Assert.Equal(expected, Heard(CommonUiScenes.ContinueMessage, CommonUiScenes.ExitMessage));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(_wv._continueUI!.activeSelf);
+        Assert.False(_wv._showloadfailUI!.activeSelf);
+
+        // After the answer every button is dead, even pressed from code, and the host is asked for nothing more.
+        var asked = _host.Count("ShowVideoAD");
+        _wv._continuebtn!.onClick.Invoke();
+        _wv._exitBtn!.onClick.Invoke();
+        _wv._showloadfailbtn!.onClick.Invoke();
+        foreach (var late in HostCallbacks) HostActivity.SendToGame(WatchVideoContinue.ObjectName, late);
+        Loop.Run(300);
+        Assert.Single(_got);
+        Assert.Equal(asked, _host.Count("ShowVideoAD"));
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    /// <summary>Every order of the five host callbacks after yes: the first of watched and failed decides.</summary>
+    public static TheoryData<string[]> EveryOrderOfTheHostCallbacks()
+    {
+        var data = new TheoryData<string[]>();
+        foreach (var order in Permutations(HostCallbacks)) data.Add(order);
+        return data;
+    }
+
+    private static IEnumerable<string[]> Permutations(string[] items)
+    {
+        if (items.Length <= 1) { yield return items; yield break; }
+        for (var i = 0; i < items.Length; i++)
+            foreach (var rest in Permutations(items.Where((_, j) => j != i).ToArray()))
+                yield return new[] { items[i] }.Concat(rest).ToArray();
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryOrderOfTheHostCallbacks))]
+    public void AfterYesTheHostsCallbacksInAnyOrderGiveOneAnswer(string[] order)
+    {
+        Do("yes");
+        foreach (var step in order) Do(step);
+        var watched = Array.IndexOf(order, "AfterVideoBasketBall");
+        var failed = Array.IndexOf(order, "FailVideoBasketBall");
+        AssertOneAnswer(watched < failed ? "continue" : "exit");
+    }
+
+    [Theory]
+    [InlineData("exit", "yes no AfterVideoBasketBall")]
+    [InlineData("exit", "yes no FailVideoBasketBall AfterVideoBasketBall")]
+    [InlineData("continue", "yes AfterVideoBasketBall AfterVideoBasketBall")]
+    [InlineData("continue", "yes AfterVideoBasketBall FailVideoBasketBall panel")]
+    [InlineData("exit", "yes FailVideoBasketBall FailVideoBasketBall AfterVideoBasketBall")]
+    [InlineData("exit", "no AfterVideoBasketBall")]
+    [InlineData("exit", "panel AfterVideoBasketBall")]
+    [InlineData("exit", "yes panel FailVideoBasketBall AfterVideoBasketBall")]
+    [InlineData("continue", "AfterVideoBasketBall panel no")]
+    [InlineData("exit", "LoadFailBasketBall yes yes FailVideoBasketBall no AfterVideoBasketBall")]
+    public void TheChildsButtonsAndTheHostTogetherGiveOneAnswer(string expected, string steps)
+    {
+        foreach (var step in steps.Split(' ')) Do(step);
+        AssertOneAnswer(expected);
+    }
+
+    [Fact]
+    public void WhileTheHostIsSilentNoStillWorksAfterYes()
+    {
+        Do("yes");
+        Do("yes");
+        Loop.Run(200);
+        Assert.Empty(_got);
+        Assert.True(_wv._continueUI!.activeSelf);
+        Assert.Equal(2, _host.Count("ShowVideoAD"));
+        Do("no");
+        AssertOneAnswer("exit");
+    }
+
+    [Fact]
+    public void ASecondOpeningAnswersAgainOnce()
+    {
+        Do("no");
+        Loop.Run(10);
+        Driver.Tap(OpenDialogButton);
+        Loop.Run(70);
+        Do("yes");
+        Do("AfterVideoBasketBall");
+        Do("FailVideoBasketBall");
+        Loop.Run(300);
+        Assert.Equal(new[]
+        {
+            CommonUiScenes.ExitMessage,
+            CommonUiScenes.ContinueMessage,
+        }, _got);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using AqiFootball.Game;
+using AqiFootball.Game.Dribbling;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Tests;
 
@@ -122,34 +124,52 @@ public class DribblingTests : GameTestBase
         Assert.DoesNotContain(Debug.CapturedLines, l => l.StartsWith("撞到了"));
     }
 
-    [Fact]
-    public void TheGoalComesOnceAndTheFinishRaisesTheStoryByOneFiveSecondsLater()
+    [Theory]
+    [InlineData(0, 1)] // the stage being played: the story moves on at the goal
+    [InlineData(3, 3)] // opened out of the story's order: the story stays where it is
+    public void TheGoalComesOnceTheStoryMovesOnAtItAndTheComicFollowsTheEndScreenByFiveSeconds(int stored, int after)
     {
-        Settings.SetInt("Footballindex", 0);
+        Settings.SetInt("Footballindex", stored);
         OpenRun();
-        var bar = DribbleTrainingNormalProgress.Instance!;
-        bar.Speed = 1f; // a short run for the test
-        var comics = new List<string>();
-        MessageCenter.AddMsgListener("PLAY_GAMEOVER_ANIM", m => comics.Add((string)m!.Value![0]));
+        var comics = new List<(string Name, int Frame)>();
+        MessageCenter.AddMsgListener("PLAY_GAMEOVER_ANIM", m => comics.Add(((string)m!.Value![0], Time.frameCount)));
         var goal = Ground._goal!;
-        StepUntil(() => goal.activeSelf, 120);
-        Assert.Same(Ground.transform, goal.transform.parent);
-        // Keep Aqi out of harm's way: remove obstacles as they come.
-        var finished = StepUntil(() =>
+        var child = new DribblingScriptedPlayer(Loop, Driver);
+        var finishFrame = -1;
+        Debug.LineWritten += OnLine;
+        void OnLine(string l) { if (l.StartsWith("dribbling finish line reached")) finishFrame = Time.frameCount; }
+        try
         {
-            foreach (var t in GameObject.FindGameObjectsWithTag("obstacle").Concat(GameObject.FindGameObjectsWithTag("jumpobstacle")).Concat(GameObject.FindGameObjectsWithTag("slipobstacle")))
-                EngineObject.Destroy(t);
-            return !Ground._ismove;
-        }, 2000);
-        Assert.True(finished > 0);
-        Loop.Run(60 * 2 + 60 * 5 - 2);
-        Assert.Empty(comics);
-        Assert.Equal(0, Settings.GetInt("Footballindex"));
-        Loop.Run(4);
-        Assert.Equal(new[] { "小漫画_画面2" }, comics);
-        Assert.Equal(1, Settings.GetInt("Footballindex"));
+            child.PlayRunToTheGoal();
+            Assert.Same(Ground.transform, goal.transform.parent);
+            Assert.True(finishFrame > 0);
+            // Stored in the frame of the goal, before any celebration.
+            Assert.Equal(after, Settings.GetInt("Footballindex"));
+            Assert.Equal(1, Settings.GetInt(StageKeys.Finished("Dribbling")));
+            Assert.Equal(3, Settings.GetInt(StageKeys.BestStars("Dribbling")));
+            StepUntil(() => GameObject.Find("EndScreen") != null, 200);
+            var endFrame = Time.frameCount;
+            Assert.InRange(endFrame - finishFrame, 119, 122); // the two-second finishing run
+            StepUntil(() => comics.Count > 0, 60 * 6);
+            Assert.Equal(new[] { "小漫画_画面2" }, comics.Select(c => c.Name));
+            Assert.InRange(comics[0].Frame - endFrame, 299, 301);
+            Loop.Run(60);
+        }
+        finally { Debug.LineWritten -= OnLine; }
+        Assert.Single(comics);
+        Assert.Single(Debug.CapturedLines, l => l.StartsWith("dribbling goal shown"));
+        Assert.Equal(after, Settings.GetInt("Footballindex"));
         Assert.Equal(1, Sounds("胜利"));
     }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 3)]
+    [InlineData(3, 2)]
+    [InlineData(6, 2)]
+    [InlineData(7, 1)]
+    [InlineData(40, 1)]
+    public void StarsFollowTheFalls(int falls, int stars) => Assert.Equal(stars, DribbleTrainingManager.StarsFor(falls));
 
     [Fact]
     public void TutorialPressesBeforeAStopDoNothingNotEvenASound()

@@ -193,6 +193,53 @@ public class AdControllerTests : GameTestBase
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/adswitch.xml")]
+    [InlineData("javascript:alert(1)")]
+    public void ARedirectAwayFromTheWebEndsAsAFailedDownload(string location)
+    {
+        using var server = new OneDocumentServer("", 302, new() { ["Location"] = location });
+        Check(server.Url);
+        Ad.isShowMiniGame = false;
+        RunUntilChecked();
+        Assert.False(Ad.isShowInterstitial);
+        Assert.False(Ad.isShowMiniGame);
+        Assert.Contains(Debug.CapturedLines, l => l.StartsWith("获取XML错误+isShowInterstitial = false+详情：", StringComparison.Ordinal));
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(1e300, 1500)]
+    [InlineData(double.PositiveInfinity, 1500)]
+    [InlineData(double.NaN, 1500)]
+    [InlineData(-1, 1500)]
+    [InlineData(0, 1500)]
+    [InlineData(1e-9, 0.05)]
+    [InlineData(0.3, 0.3)]
+    public void AnyTimeOutSettingIsClampedAndStartsTheCheckWithoutAnError(double seconds, double used)
+    {
+        Assert.Equal(used, UI_ShowAd.ClampTimeout(seconds));
+        using var server = new SilentServer();
+        Check(server.Url, seconds);
+        Loop.Run(5);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+        Assert.True(Ad.isShowInterstitial);
+        if (used >= 1) Assert.False(Ad.CheckFinished, "a silent server ended the check before its time-out");
+    }
+
+    [Fact]
+    public void TheServersTextCannotForgeALogLine()
+    {
+        using var server = new OneDocumentServer("<apps>\nscene loaded: 伪造\r\n" + new string('x', 5000) + "</apps>");
+        Check(server.Url);
+        RunUntilChecked();
+        Assert.DoesNotContain("scene loaded: 伪造", Debug.CapturedLines);
+        var logged = Assert.Single(Debug.CapturedLines, l => l.StartsWith("<apps>", StringComparison.Ordinal));
+        Assert.StartsWith("<apps>\\nscene loaded: 伪造\\r\\nxxx", logged);
+        Assert.True(logged.Length < UI_ShowAd.LoggedBodyLength + 40, $"{logged.Length} characters logged");
+    }
+
     [Fact]
     public void APastDateMakesNoRequestAndShowsTheMiniGames()
     {

@@ -1,4 +1,5 @@
 using AqiFootball.Game;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Tests;
 
@@ -11,7 +12,8 @@ public sealed class VideoReceiver : Behaviour
     public void AfterVideoBasketBall() => Calls.Add((nameof(AfterVideoBasketBall), Time.frameCount));
     public void FailVideoBasketBall() => Calls.Add((nameof(FailVideoBasketBall), Time.frameCount));
     public void CloseWatchVideo() => Calls.Add((nameof(CloseWatchVideo), Time.frameCount));
-    public void Echo(string s) => Calls.Add(("Echo:" + s, Time.frameCount));
+    public Action? OnEcho;
+    public void Echo(string s) { OnEcho?.Invoke(); Calls.Add(("Echo:" + s, Time.frameCount)); }
     public void Boom() => throw new InvalidOperationException("bad callback");
     public string[] Names => Calls.Select(c => c.Call).ToArray();
 }
@@ -191,6 +193,22 @@ public class HostActivityTests : GameTestBase, IDisposable
     }
 
     [Fact]
+    public void TheAnalyticsFileRotatesInsteadOfGrowingForEver()
+    {
+        DesktopHostActivity.AnalyticsMaxBytes = 2048;
+        try
+        {
+            var host = new DesktopHostActivity(Configured());
+            for (var i = 0; i < 300; i++) host.Call("PageBegin", $"AqiFootball_Page{i:000}");
+            var file = Path.Combine(TempDir, DesktopHostActivity.AnalyticsFileName);
+            Assert.True(new FileInfo(file).Length <= 2048);
+            Assert.True(new FileInfo(file + ".1").Length <= 2048);
+            Assert.EndsWith("\tAqiFootball_Page299", File.ReadAllLines(file)[^1]);
+        }
+        finally { DesktopHostActivity.AnalyticsMaxBytes = LogFile.DefaultMaxBytes; }
+    }
+
+    [Fact]
     public void ExitGameSavesAndQuits()
     {
         Settings.SetInt("Footballindex", 3);
@@ -224,5 +242,37 @@ public class HostActivityTests : GameTestBase, IDisposable
         Loop.Run(2);
         host.Call("ShowVideoAD");
         Assert.Same(host.Card, Assert.Single(built));
+    }
+
+    [Fact]
+    public void AHostAnsweringFromOtherThreadsOnlyQueuesAndEveryAnswerArrivesOnceInOrderOnTheGameThread()
+    {
+        var gameThread = Environment.CurrentManagedThreadId;
+        var deliveredOn = new HashSet<int>();
+        _receiver.OnEcho = () => deliveredOn.Add(Environment.CurrentManagedThreadId);
+        Assert.Null(GameObject.Find(nameof(HostCallbacks)));
+
+        const int threads = 6, each = 50;
+        var senders = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < each; i++) HostActivity.SendToGame("WatchVideoContinue", "Echo", $"{t}:{i}");
+        })).ToList();
+        senders.ForEach(t => t.Start());
+        senders.ForEach(t => t.Join());
+
+        // Nothing of the game was made on the host's threads: the deliverer comes with the next frame.
+        Assert.Null(GameObject.Find(nameof(HostCallbacks)));
+        Assert.Empty(_receiver.Calls);
+        Loop.Step();
+        Assert.Equal(threads * each, _receiver.Calls.Count);
+        Assert.Equal(new[] { gameThread }, deliveredOn);
+        for (var t = 0; t < threads; t++)
+        {
+            var mine = _receiver.Names.Where(n => n.StartsWith($"Echo:{t}:", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(Enumerable.Range(0, each).Select(i => $"Echo:{t}:{i}"), mine);
+        }
+        Loop.Run(5);
+        Assert.Equal(threads * each, _receiver.Calls.Count);
+        Assert.Equal(0, GameLoop.ExceptionCount);
     }
 }

@@ -22,7 +22,7 @@ public sealed class OneDocumentServer : IDisposable
     public string Url { get; }
     public int Requests => Volatile.Read(ref _requests);
 
-    public OneDocumentServer(string body, int status = 200)
+    public OneDocumentServer(string body, int status = 200, Dictionary<string, string>? headers = null)
     {
         var port = FreePort();
         Url = $"http://127.0.0.1:{port}/adswitch.xml";
@@ -39,6 +39,7 @@ public sealed class OneDocumentServer : IDisposable
                 Interlocked.Increment(ref _requests);
                 ctx.Response.StatusCode = status;
                 ctx.Response.ContentType = "text/xml; charset=utf-8";
+                foreach (var (k, v) in headers ?? new()) ctx.Response.Headers[k] = v;
                 ctx.Response.ContentLength64 = bytes.Length;
                 try { await ctx.Response.OutputStream.WriteAsync(bytes); ctx.Response.Close(); }
                 catch (Exception) { }

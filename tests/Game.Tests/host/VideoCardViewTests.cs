@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Game;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Tests;
 
@@ -23,14 +24,6 @@ public class VideoCardViewTests : GameTestBase
         var rt = (RectTransform)c.transform;
         var panel = (RectTransform)rt.parent!;
         return new Vector2(960, 540) + panel.anchoredPosition + rt.anchoredPosition;
-    }
-
-    private void Tap(Vector2 p)
-    {
-        Input.QueuePointerDown(0, p);
-        Loop.Step();
-        Input.QueuePointerUp(0, p);
-        Loop.Step();
     }
 
     [Theory]
@@ -59,7 +52,7 @@ public class VideoCardViewTests : GameTestBase
         Assert.Empty(_receiver.Calls);
 
         Assert.True(((RectTransform)view.closeButton!.transform).sizeDelta.Y >= 120);
-        Tap(ScreenOf(view.closeButton));
+        Driver.Tap(ScreenOf(view.closeButton));
         Loop.Run(400);
         Assert.Equal(new[] { "FailVideoBasketBall", "CloseWatchVideo" }, _receiver.Names);
         Assert.False(card.IsOpen);
@@ -75,11 +68,11 @@ public class VideoCardViewTests : GameTestBase
         rt.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
         HostActivity.Current.Call("ShowVideoAD");
         Loop.Step();
-        Tap(new Vector2(160, 940));
+        Driver.Tap(new Vector2(160, 940));
         Assert.Equal(0, clicks);
         _host.Card!.Close();
         Loop.Step();
-        Tap(new Vector2(160, 940));
+        Driver.Tap(new Vector2(160, 940));
         Assert.Equal(1, clicks);
     }
 

@@ -27,21 +27,6 @@ public class EntranceTests : GameTestBase
 
     private List<string> Music => _audio.Starts.Where(s => s.ClipName is "片头" or "BGM1").Select(s => s.ClipName).ToList();
 
-    private static Vector2 ScreenPoint(RectTransform rt)
-    {
-        var local = Vector2.Transform(rt.rect.center, rt.localToWorld * rt.root.worldToLocal);
-        return Canvas.LocalToScreen(local);
-    }
-
-    private void Tap(Component target)
-    {
-        var p = ScreenPoint((RectTransform)target.transform);
-        Input.QueuePointerDown(0, p);
-        Loop.Step();
-        Input.QueuePointerUp(0, p);
-        Loop.Step();
-    }
-
     private void Run(float seconds) => Loop.Run((int)Math.Ceiling(seconds * 60));
 
     private static bool MenuShown(VanteloUI ui) => ui._canvas.All(g => g.activeSelf) && ui._ribbon!.activeInHierarchy;
@@ -73,12 +58,12 @@ public class EntranceTests : GameTestBase
         Assert.Equal("Step1", story.lastAnimationName);
         Assert.False(VanteloUI._isPlayOpenningAnim);
 
-        Tap(ui._jumpOver!);
+        Driver.Tap(ui._jumpOver!);
         Assert.Equal((1, "Step2"), (ui.index, story.lastAnimationName));
-        Tap(ui._jumpOver!);
+        Driver.Tap(ui._jumpOver!);
         Assert.Equal((2, "Step3"), (ui.index, story.lastAnimationName));
         Assert.False(MenuShown(ui));
-        Tap(ui._jumpOver!);
+        Driver.Tap(ui._jumpOver!);
         Assert.Equal(3, ui.index);
         Assert.True(MenuShown(ui));
         Assert.False(ui._OpenningAnimObj.activeSelf);
@@ -134,9 +119,9 @@ public class EntranceTests : GameTestBase
         var ui = Ui;
         var aqi = EngineObject.FindObjectOfType<OpeningStoryActor>(true)!._actor!;
         Assert.Equal("Kick", aqi.lastAnimationName);
-        Tap(ui._jumpOver!);
+        Driver.Tap(ui._jumpOver!);
         Assert.Equal("Sad", aqi.lastAnimationName);
-        Tap(ui._jumpOver!);
+        Driver.Tap(ui._jumpOver!);
         Assert.Equal("Determined", aqi.lastAnimationName);
         Run(ui._openinganimation!.GetDuration("Step3") * 1.5f);
         Assert.True(ui._openinganimation.isPlaying);
@@ -197,7 +182,7 @@ public class EntranceTests : GameTestBase
         {
             if (step > 0)
             {
-                Tap(ui._jumpOver!);
+                Driver.Tap(ui._jumpOver!);
                 // Cleared at once and typed from the start again.
                 Assert.True(text.text.Length < 3, $"'{text.text}' was not cleared");
             }
@@ -207,7 +192,7 @@ public class EntranceTests : GameTestBase
             Run(VanteloUI.TypeSeconds);
             Assert.Equal(english ? lines[step] : "", text.text);
         }
-        Tap(ui._jumpOver!);
+        Driver.Tap(ui._jumpOver!);
         Assert.False(text.gameObject.activeInHierarchy);
     }
 
@@ -217,8 +202,8 @@ public class EntranceTests : GameTestBase
         VisitOnce();
         OpenEntrance();
         var fired = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
-        Tap(Ui._start!);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => fired = true);
+        Driver.Tap(Ui._start!);
         Assert.Contains(_audio.Starts, s => s.ClipName == "Level1Button");
         StepUntil(() => ActiveScene == GameScenes.StageSelect, 200);
         Run(1f);
@@ -236,7 +221,7 @@ public class EntranceTests : GameTestBase
         var mini = EngineObject.FindObjectOfType<UIMiniGameMgr>()!;
         var btn = button switch { 1 => mini._btnGame1, 2 => mini._btnGame2, _ => mini._btnGame3 };
         var seen = new List<string>();
-        Tap(btn!);
+        Driver.Tap(btn!);
         Assert.Contains(_audio.Starts, s => s.ClipName == "按钮");
         StepUntil(() => { seen.Add(ActiveScene); return ActiveScene == scene; }, 600);
         Assert.Equal(new[] { SceneMgr.LoadingSceneName, scene }, seen.Distinct().ToArray());
@@ -254,8 +239,8 @@ public class EntranceTests : GameTestBase
         OpenEntrance();
         var before = Ui;
         var fired = false;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.5f, () => fired = true);
-        Tap(GameObject.Find(toggleName)!.GetComponent<Toggle>()!);
+        Scheduler.WaitForTimeToDo(Scheduler, 0.5f, () => fired = true);
+        Driver.Tap(GameObject.Find(toggleName)!.GetComponent<Toggle>()!);
         Loop.Step();
         Assert.Equal(chinese, LanguageLocalization.IsChinese);
         Assert.False(before.IsAlive);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Game;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Tests;
 
@@ -12,14 +13,6 @@ public class SequenceTests : GameTestBase
     private static readonly Vector2 BackButton = new(960 + 190, 540 + 10 - 200);
 
     private static VoiceManager Voice => VoiceManager.Instance!;
-
-    private void Tap(Vector2 pos)
-    {
-        Input.QueuePointerDown(0, pos);
-        Loop.Step();
-        Input.QueuePointerUp(0, pos);
-        Loop.Step();
-    }
 
     private static GameEnd End => EngineObject.FindObjectOfType<GameEnd>()!;
 
@@ -35,10 +28,31 @@ public class SequenceTests : GameTestBase
         if (intro == null) return;
         for (var guard = 0; intro.gameObject.activeSelf && guard < 2000; guard++)
         {
-            if (intro._btnSkip!.gameObject.activeInHierarchy) Tap(IntroSkip);
+            if (intro._btnSkip!.gameObject.activeInHierarchy) Driver.Tap(IntroSkip);
             else Loop.Step();
         }
         Assert.False(intro.gameObject.activeSelf);
+    }
+
+    // Every story stage has its game now; the frame's card for a stage still to come (and a stage scene that
+    // says nothing of its own, to host the comic tests) comes from a row of its own, like the passing row but
+    // without a builder.
+    private static readonly StageRow StillToCome = new()
+    {
+        Id = "StillToCome",
+        Scene = "StillToCome",
+        StoryIndex = 3,
+        RaisesProgress = true,
+        Comic = Passing.PassingStage.Row.Comic,
+        Music = Passing.PassingStage.Row.Music,
+        Intro = Passing.PassingStage.Row.Intro,
+    };
+
+    /// <summary>Opens the scene of <see cref="StillToCome"/>, built by the stage frame around its card.</summary>
+    private void OpenStillToCome()
+    {
+        SceneManager.Register(StillToCome.Scene, _ => StageScenes.Build(StillToCome, StillToCome.Scene));
+        Open(StillToCome.Scene);
     }
 
     /// <summary>Lets the intro start, then puts it away with its pending step, as if the stage had been played.</summary>
@@ -53,14 +67,16 @@ public class SequenceTests : GameTestBase
     // ---------- the comic screen ----------
 
     [Theory]
-    [InlineData("小漫画_画面1", 0)]
-    [InlineData("小漫画_画面2", 1)]
-    [InlineData("小漫画_画面3", 2)]
-    [InlineData("小漫画_画面4", 3)]
-    [InlineData("小漫画_画面5", 4)]
-    public void ComicRequestCreatesItsTemplateTintsItAndStartsItsLinesAsAList(string comic, int row)
+    [InlineData("小漫画_画面1")]
+    [InlineData("小漫画_画面2")]
+    [InlineData("小漫画_画面3")]
+    [InlineData("小漫画_画面4")]
+    [InlineData("小漫画_画面5")]
+    public void ComicRequestCreatesItsTemplateTintsItAndStartsItsLinesAsAList(string comic)
     {
-        Open("CustomGowns");
+        // A stage still to come: nothing of its own speaks over the comic's lines (the games start their own
+        // narration once the intro is away).
+        OpenStillToCome();
         QuietIntro();
         var end = End;
         RequestComic(comic);
@@ -74,7 +90,7 @@ public class SequenceTests : GameTestBase
         Assert.All(anim.imgs, img => Assert.Equal(tint, img.color));
         Assert.Contains(anim._btnSkip!.GetComponent<Image>()!.color, end.BtnColors);
 
-        var lines = GameEnd.Comics[row].Voices;
+        var lines = StageRegistry.ByComic(comic)!.Comic!.Voices;
         Assert.Equal(lines[0], Voice._voiceSource!.clip!.name);
         Assert.Equal(0, Voice._index);
         StepUntil(() => Voice._voiceSource!.clip?.name == lines[1], 1000);
@@ -132,7 +148,7 @@ public class SequenceTests : GameTestBase
     [Fact]
     public void ComicPanelsFollowEachOther()
     {
-        Open("PassTraining");
+        OpenStillToCome();
         QuietIntro();
         RequestComic("小漫画_画面5");
         Loop.Step();
@@ -155,7 +171,7 @@ public class SequenceTests : GameTestBase
         RequestComic("小漫画_画面4");
         Loop.Run(30);
         Assert.NotNull(Voice._voiceSource!.clip);
-        Tap(ComicSkip);
+        Driver.Tap(ComicSkip);
         Assert.Equal(VoiceManager.NoList, Voice._index);
         Assert.Null(Voice._voiceSource.clip);
         StepUntil(() => ActiveScene == "SceneLoading", 3);
@@ -188,13 +204,46 @@ public class SequenceTests : GameTestBase
     public void ComicTitleComesFromTheTextTableOfTheLanguage()
     {
         LanguageLocalization.SetLanguage("English", true);
-        Open("BalancedDiet");
+        // A stage still to come, whose card says nothing of its own when its intro is put away.
+        OpenStillToCome();
         QuietIntro();
         RequestComic("小漫画_画面1");
         Loop.Run(3);
         Assert.Equal("Eat a Balanced Diet", Comic._txtTitle!.text);
-        // Muted Chinese narration: its English line shows under the panels.
-        Assert.Equal(LanguageLocalization.GetSubtitle(GameEnd.Comics[0].Voices[0]), Comic._txtCaption!.text);
+        // The line waits for its picture: nothing over the empty sky while the title pops in.
+        Assert.Equal("", Comic._txtCaption!.text);
+        Assert.False(Comic._captionBand!.activeSelf);
+        // Muted Chinese narration: its English line shows under the panels once the first one is there.
+        StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
+        Loop.Step();
+        Assert.Equal(LanguageLocalization.GetSubtitle(StageRegistry.ByComic("小漫画_画面1")!.Comic!.Voices[0]), Comic._txtCaption!.text);
+        Assert.True(Comic._captionBand!.activeSelf);
+    }
+
+    [Fact]
+    public void NextBringsTheSecondPanelAndLineAndReplayStartsAgain()
+    {
+        // A stage still to come, whose card says nothing of its own when its intro is put away.
+        OpenStillToCome();
+        QuietIntro();
+        RequestComic("小漫画_画面1");
+        StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
+        var lines = StageRegistry.ByComic("小漫画_画面1")!.Comic!.Voices;
+        Assert.Equal(lines[0], Voice._voiceSource!.clip!.name);
+        Assert.False(Comic.animationRight!.gameObject.activeSelf);
+
+        Driver.Tap(Comic._btnNext!);
+        Assert.True(Comic.animationRight.gameObject.activeSelf);
+        Assert.Equal(lines[1], Voice._voiceSource!.clip!.name);
+        Assert.False(Comic._btnNext!.gameObject.activeSelf);
+
+        Driver.Tap(Comic._btnReplay!);
+        Assert.False(Comic.animationRight.gameObject.activeSelf);
+        Assert.True(Comic.animationLeft.gameObject.activeSelf);
+        Assert.Equal(lines[0], Voice._voiceSource!.clip!.name);
+        // Told again to the end, it still leaves for stage select by itself.
+        StepUntil(() => ActiveScene == "关卡选择", 60 * 60);
+        Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
     // ---------- the multi-step comic player ----------
@@ -229,7 +278,7 @@ public class SequenceTests : GameTestBase
     {
         Settings.SetInt("GamePlayTimes", playTimes);
         Open("关卡选择");
-        var voices = new[] { StageIntros.Steps["PassTraining"][0].Voice, StageIntros.Steps["PassTraining"][1].Voice };
+        var voices = StageRegistry.ByScene("PassTraining")!.Intro.Select(s => s.Voice).ToArray();
         var player = BuildPlayer(voices);
         Loop.Step();
         Assert.True(player._boneArr[0].gameObject.activeSelf);
@@ -276,7 +325,7 @@ public class SequenceTests : GameTestBase
         Loop.Step();
         Assert.True(intro._btnSkip!.gameObject.activeSelf);
         var stepZero = intro._ac!.length;
-        Tap(IntroSkip);
+        Driver.Tap(IntroSkip);
         Assert.False(intro._btnSkip.gameObject.activeSelf);
         Assert.Equal(0, intro._index);
         var frames = StepUntil(() => intro._index == 1, 120);
@@ -296,7 +345,7 @@ public class SequenceTests : GameTestBase
         Open("DribbleTrainingCourse");
         var intro = EngineObject.FindObjectOfType<GameStartAnim>()!;
         StepUntil(() => intro._mask!.color.a > 0.2f, 1000);
-        Tap(IntroSkip);
+        Driver.Tap(IntroSkip);
         StepUntil(() => intro._index == 1, 120);
         Loop.Run(150);
         Assert.Equal(1, intro._index);
@@ -309,9 +358,9 @@ public class SequenceTests : GameTestBase
         Open("PassTraining");
         var intro = EngineObject.FindObjectOfType<GameStartAnim>()!;
         Loop.Step();
-        Tap(IntroSkip);
+        Driver.Tap(IntroSkip);
         StepUntil(() => intro._index == 1, 120);
-        Tap(IntroSkip);
+        Driver.Tap(IntroSkip);
         Loop.Run(30);
         Assert.True(intro.gameObject.activeSelf);
         StepUntil(() => !intro.gameObject.activeSelf, 60);
@@ -387,22 +436,21 @@ public class SequenceTests : GameTestBase
     // ---------- story-stage placeholders ----------
 
     [Theory]
-    [InlineData("CustomGowns", "小漫画_画面3", 3)]
-    [InlineData("AimedShot", "小漫画_画面4", 2)]
-    [InlineData("PassTraining", "小漫画_画面5", 3)]
-    [InlineData("BalancedDiet", "小漫画_画面1", 3)]
-    public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int footballIndexAfter)
+    [InlineData("StillToCome", "小漫画_画面5", 3, 4)]
+    public void FinishButtonShowsTheStagesComicThenStageSelect(string scene, string comic, int stored, int footballIndexAfter)
     {
-        Settings.SetInt("Footballindex", 2);
-        Open(scene);
+        // As stage select leaves it: the tapped stage's own index.
+        Settings.SetInt("Footballindex", stored);
+        Assert.Equal(StillToCome.Scene, scene);
+        OpenStillToCome();
         SkipIntro();
-        Tap(FinishButton);
-        Tap(FinishButton);
+        Driver.Tap(FinishButton);
+        Driver.Tap(FinishButton);
         Assert.Equal(footballIndexAfter, Settings.GetInt("Footballindex"));
         StepUntil(() => End._obj != null, 200);
         Assert.Equal(comic, Comic.name);
         Loop.Run(60);
-        Tap(ComicSkip);
+        Driver.Tap(ComicSkip);
         StepUntil(() => ActiveScene == "关卡选择");
         Assert.Equal(footballIndexAfter, Settings.GetInt("Footballindex"));
         Assert.Equal(0, GameLoop.ExceptionCount);
@@ -411,22 +459,22 @@ public class SequenceTests : GameTestBase
     [Fact]
     public void StageCardBackButtonGoesToStageSelect()
     {
-        Open("PassTraining");
+        OpenStillToCome();
         SkipIntro();
-        Tap(new Vector2(960 + 190, 540 + 10 - 270));
+        Driver.Tap(new Vector2(960 + 190, 540 + 10 - 270));
         StepUntil(() => ActiveScene == "关卡选择");
         Assert.Equal(0, Settings.GetInt("Footballindex"));
     }
 
-    [Theory]
-    [InlineData("汉字找茬")]
-    [InlineData("AimedShot 1")]
-    [InlineData("miniStopCarSmallGame")]
-    public void MiniGameCardLeadsBackToTheEntrance(string scene)
+    [Fact]
+    public void MiniGameCardLeadsBackToTheEntrance()
     {
-        Open(scene);
+        // Every mini-game has its game now: a mini-game row of its own, without a builder, shows the card.
+        var row = new StageRow { Id = "MiniStillToCome", Kind = StageKind.MiniGame, Scene = "MiniStillToCome" };
+        SceneManager.Register(row.Scene, _ => StageScenes.Build(row, row.Scene));
+        Open(row.Scene);
         Assert.NotNull(EngineObject.FindObjectOfType<PlaceholderMarker>());
-        Tap(BackButton);
+        Driver.Tap(BackButton);
         StepUntil(() => ActiveScene == "游戏入口");
     }
 }

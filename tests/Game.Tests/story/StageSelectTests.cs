@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Game;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Tests;
 
@@ -24,18 +25,10 @@ public class StageSelectTests : GameTestBase
         return ui;
     }
 
-    private void Tap(Vector2 p)
-    {
-        Input.QueuePointerDown(0, p);
-        Loop.Step();
-        Input.QueuePointerUp(0, p);
-        Loop.Step();
-    }
-
     private static float X(Button b) => b.transform.localPosition.X;
 
     private static int CentreStory(VanteloStageSelectUI ui) =>
-        VanteloStageSelectUI.Rows[Array.FindIndex(ui._levelbtns, b => MathF.Abs(X(b)) < 0.01f)].StoryIndex;
+        ui._stages[Array.FindIndex(ui._levelbtns, b => MathF.Abs(X(b)) < 0.01f)].StoryIndex;
 
     private static void AssertRestLook(VanteloStageSelectUI ui)
     {
@@ -85,7 +78,7 @@ public class StageSelectTests : GameTestBase
         var diet = ui._levelbtns[2];     // at -500
         var dribble = ui._levelbtns[4];  // at 0
 
-        Tap(LeftArrow);
+        Driver.Tap(LeftArrow);
         Assert.True(ui._isFreeze);
         Assert.Equal(-1000f, X(shooting));
         Assert.Contains(_audio.Starts, s => s.ClipName == "Level1Button");
@@ -112,10 +105,10 @@ public class StageSelectTests : GameTestBase
     {
         var ui = OpenStageSelect(0);
         var first = forwardFirst ? LeftArrow : RightArrow;
-        Tap(first);
+        Driver.Tap(first);
         Loop.Run(10);
-        Tap(LeftArrow);
-        Tap(RightArrow);
+        Driver.Tap(LeftArrow);
+        Driver.Tap(RightArrow);
         StepUntil(() => !ui._isFreeze, 60);
         Loop.Run(60);
         // One turn only: forwards brings the diet stage (4) in, backwards the uniform stage (1).
@@ -130,7 +123,7 @@ public class StageSelectTests : GameTestBase
         var seen = new List<int>();
         for (var k = 0; k < 5; k++)
         {
-            Tap(RightArrow);
+            Driver.Tap(RightArrow);
             StepUntil(() => !ui._isFreeze, 60);
             seen.Add(CentreStory(ui));
         }
@@ -143,8 +136,8 @@ public class StageSelectTests : GameTestBase
     {
         var ui = OpenStageSelect(2);
         Settings.SetInt("Footballindex", 4);
-        Tap(Centre);
-        Tap(Centre); // a second tap during the shake changes nothing
+        Driver.Tap(Centre);
+        Driver.Tap(Centre); // a second tap during the shake changes nothing
         Assert.Contains(_audio.Starts, s => s.ClipName == "BGM2" && s.Loop);
         Assert.Contains(_audio.Starts, s => s.ClipName == "点击关卡");
         Assert.Equal(4, Settings.GetInt("Footballindex"));
@@ -162,8 +155,8 @@ public class StageSelectTests : GameTestBase
     public void SideCardsDoNotReactToTaps()
     {
         var ui = OpenStageSelect(0);
-        Tap(new Vector2(960 + 500, 500));
-        Tap(new Vector2(960 - 500, 500));
+        Driver.Tap(new Vector2(960 + 500, 500));
+        Driver.Tap(new Vector2(960 - 500, 500));
         Loop.Run(60);
         Assert.Equal("关卡选择", ActiveScene);
         Assert.DoesNotContain(_audio.Starts, s => s.ClipName == "点击关卡");
@@ -174,7 +167,7 @@ public class StageSelectTests : GameTestBase
     public void HomeGoesToTheEntranceThroughTheLoadingScene()
     {
         OpenStageSelect(0);
-        Tap(Home);
+        Driver.Tap(Home);
         StepUntil(() => ActiveScene == "SceneLoading", 10);
         StepUntil(() => ActiveScene == "游戏入口", 400);
     }
@@ -192,7 +185,7 @@ public class StageSelectTests : GameTestBase
         Loop.Step();
         Time.timeScale = timeScale;
         var starts = _audio.Starts.Count;
-        Tap(Home); // same corner as the home button
+        Driver.Tap(Home); // same corner as the home button
         StepUntil(() => ActiveScene == "关卡选择", 30);
         Assert.DoesNotContain("scene loaded: SceneLoading", Debug.CapturedLines);
         Assert.DoesNotContain(_audio.Starts.Skip(starts), s => s.ClipName is "按钮" or "点击关卡");

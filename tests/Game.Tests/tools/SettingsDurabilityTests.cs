@@ -54,6 +54,91 @@ public class SettingsDurabilityTests : IDisposable
         Assert.True(advanced > 90, $"only {advanced} runs got to write settings");
     }
 
+    private static string Exe => Path.Combine(AppContext.BaseDirectory, "AqiFootball.dll");
+
+    private ProcessStartInfo Game(string settings, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Exe, "--headless", "--settings", settings, "--assets", Path.Combine(AppContext.BaseDirectory, "assets") }.Concat(args))
+            psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = _dir;
+        return psi;
+    }
+
+    private static (int Code, string Err) Finish(Process p, int seconds = 60)
+    {
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(seconds * 1000)) { p.Kill(); throw new Xunit.Sdk.XunitException("the game did not end"); }
+        return (p.ExitCode, err.Result);
+    }
+
+    [Fact]
+    public void ASecondCopyLeavesTheFirstOnesProgressAlone()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(file, "{\"ints\":{\"Footballindex\":3,\"GamePlayTimes\":1}}");
+        var before = File.GetLastWriteTimeUtc(file);
+        using var first = Process.Start(Game(file, "--scene", DevScenes.SettingsSoak))!;
+        try
+        {
+            var waited = Stopwatch.StartNew();
+            while (waited.Elapsed < TimeSpan.FromSeconds(30) && !first.HasExited && File.GetLastWriteTimeUtc(file) == before) Thread.Sleep(10);
+            Assert.False(first.HasExited, "the first copy ended early");
+
+            using var second = Process.Start(Game(file, "--scene", DevScenes.SettingsSoak, "--frames", "600"))!;
+            var (code, err) = Finish(second);
+            Assert.Equal(4, code);
+            Assert.Contains("already open", err);
+        }
+        finally
+        {
+            try { first.Kill(); } catch (InvalidOperationException) { }
+            first.WaitForExit();
+        }
+        EngineRuntime.Reset();
+        Settings.Open(file);
+        Assert.Equal(3, Settings.GetInt("Footballindex"));
+        Assert.Equal(1, Settings.GetInt("GamePlayTimes"));
+        Assert.True(Settings.GetInt("soak_counter") > 0);
+        Settings.Close();
+
+        // The system let go of the killed copy's lock: the next start runs.
+        using var third = Process.Start(Game(file, "--scene", DevScenes.SettingsSoak, "--frames", "5"))!;
+        Assert.Equal(0, Finish(third).Code);
+    }
+
+    /// <summary>
+    /// A file the player's account may not read (tests run as root, where permission bits stop nothing, so the
+    /// game runs as an unprivileged user here). It must come through untouched, not set aside as damage.
+    /// </summary>
+    [Fact]
+    public void AFileTheGameMayNotReadIsLeftAsItIs()
+    {
+        if (Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv")) return; // needs root to drop to another user
+        Directory.CreateDirectory(_dir);
+        File.SetUnixFileMode(_dir, (UnixFileMode)0x1ff); // everyone may create files here, so a rename over it would succeed
+        var file = Path.Combine(_dir, "settings.json");
+        const string progress = "{\"ints\":{\"Footballindex\":3,\"GamePlayTimes\":1}}";
+        File.WriteAllText(file, progress);
+        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+        var psi = Game(file, "--scene", DevScenes.SettingsSoak, "--frames", "120");
+        var args = psi.ArgumentList.ToList();
+        psi.FileName = "/usr/bin/setpriv";
+        psi.ArgumentList.Clear();
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--", "dotnet" }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = _dir;
+        psi.Environment["DOTNET_CLI_HOME"] = _dir;
+        using var p = Process.Start(psi)!;
+        var (code, err) = Finish(p);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.Equal(progress, File.ReadAllText(file));
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json.damaged-*"));
+        Assert.Contains("cannot be read", File.ReadAllText(Path.Combine(_dir, "AqiFootball", "log.txt")));
+    }
+
     public void Dispose()
     {
         Settings.Close();

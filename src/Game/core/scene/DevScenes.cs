@@ -143,16 +143,15 @@ public static class UiDemoScene
         var pimg = panel.gameObject.AddComponent<Image>();
         pimg.sprite = Resources.Load<Sprite>("UI/panel_cream");
 
-        Label(panel, "Title", "阿奇的足球训练 · Aqi's Football Training", 52, new System.Numerics.Vector2(0, 300), 900);
-        Label(panel, "Body", "小朋友，和阿奇一起练习带球、传球和射门吧！Let's practise dribbling, passing and shooting with Aqi!", 36,
-            new System.Numerics.Vector2(0, 190), 860);
+        SceneKit.Label("Title", panel, new System.Numerics.Vector2(900, 52 * 2.6f), new System.Numerics.Vector2(0, 300), 52, text: "阿奇的足球训练 · Aqi's Football Training");
+        SceneKit.Label("Body", panel, new System.Numerics.Vector2(860, 36 * 2.6f), new System.Numerics.Vector2(0, 190), 36, text: "小朋友，和阿奇一起练习带球、传球和射门吧！Let's practise dribbling, passing and shooting with Aqi!");
 
         for (var i = 0; i < 2; i++)
         {
             var b = SceneKit.UiObject("Button" + i, panel, new System.Numerics.Vector2(340, 140), new System.Numerics.Vector2(-190 + i * 380, 40));
             b.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/button_orange");
             b.gameObject.AddComponent<Button>();
-            var t = Label(b, "Label", i == 0 ? "开始 Start" : "按住 Hold", 48, System.Numerics.Vector2.Zero, 320);
+            var t = SceneKit.Label("Label", b, new System.Numerics.Vector2(320, 48 * 2.6f), System.Numerics.Vector2.Zero, 48, text: i == 0 ? "开始 Start" : "按住 Hold");
             t.color = Color.white;
         }
 
@@ -177,21 +176,11 @@ public static class UiDemoScene
             card.anchoredPosition = new System.Numerics.Vector2(140 + i * 290, 0);
             card.gameObject.AddComponent<Image>().color = Color.Hex(colours[i]);
             card.gameObject.AddComponent<Button>();
-            var t = Label(card, "Name", names[i], 36, System.Numerics.Vector2.Zero, 240);
+            var t = SceneKit.Label("Name", card, new System.Numerics.Vector2(240, 36 * 2.6f), System.Numerics.Vector2.Zero, 36, text: names[i]);
             t.color = Color.white;
         }
     }
 
-    private static Text Label(RectTransform parent, string name, string text, int size, System.Numerics.Vector2 at, float width)
-    {
-        var rt = SceneKit.UiObject(name, parent, new System.Numerics.Vector2(width, size * 2.6f), at);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.raycastTarget = false;
-        return t;
-    }
 }
 
 /// <summary>A developer's list of every scene: tap one to open it (through the loading scene, as in play).</summary>

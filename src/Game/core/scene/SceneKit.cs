@@ -3,9 +3,12 @@ using AqiFootball.Engine;
 
 namespace AqiFootball.Game;
 
-/// <summary>The pieces every scene starts with: its main camera and its canvas.</summary>
+/// <summary>The pieces scenes are built from: the main camera, canvases, and one vocabulary of UI pieces (named arguments).</summary>
 public static class SceneKit
 {
+    /// <summary>The outline ink of the art, and the default colour of texts.</summary>
+    public static readonly Color Ink = Color.Hex("#2b2d42");
+
     public static Camera MainCamera(Color background)
     {
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -34,19 +37,46 @@ public static class SceneKit
         return rt;
     }
 
-    /// <summary>A centred, non-clickable text of its own rectangle.</summary>
-    public static Text Label(string name, Transform parent, Vector2 size, Vector2 pos, int fontSize, Color color)
+    /// <summary>
+    /// A centred, non-clickable text of its own rectangle: <paramref name="text"/> as given, or the text table's
+    /// line for <paramref name="key"/> (none when the key is absent), or empty for a localizer to fill later.
+    /// </summary>
+    public static Text Label(string name, Transform parent, Vector2 size, Vector2 pos, int fontSize, Color? color = null,
+        string? text = null, string? key = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var rt = UiObject(name, parent, size, pos);
         var t = rt.gameObject.AddComponent<Text>();
         t.fontSize = fontSize;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.color = color;
+        t.alignment = alignment;
+        t.color = color ?? Ink;
         t.raycastTarget = false;
+        t.text = text ?? (key != null ? LanguageLocalization.GetLanguage(key) ?? "" : "");
         return t;
     }
 
-    /// <summary>A full-screen plain backdrop.</summary>
+    /// <summary>
+    /// A picture of its own rectangle; with no size it takes the sprite's own. A missing sprite logs and shows
+    /// <paramref name="fallback"/> as a plain colour, or nothing.
+    /// </summary>
+    public static Image Picture(string name, Transform parent, string? sprite, Vector2 size = default, Vector2 pos = default,
+        bool raycast = false, Color? fallback = null)
+    {
+        var rt = UiObject(name, parent, size, pos);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.raycastTarget = raycast;
+        if (sprite == null) return img;
+        img.sprite = Resources.Load<Sprite>(sprite);
+        if (img.sprite == null)
+        {
+            Debug.Log("missing picture " + sprite);
+            if (fallback is { } c) img.color = c;
+            else img.enabled = false;
+        }
+        else if (size == default) img.SetNativeSize();
+        return img;
+    }
+
+    /// <summary>A full-screen backdrop; on a window of another shape it also fills the letterbox bars.</summary>
     public static Image Backdrop(Transform canvas, Color color, string name = "BG")
     {
         var rt = UiObject(name, canvas, Vector2.Zero);
@@ -54,6 +84,7 @@ public static class SceneKit
         var img = rt.gameObject.AddComponent<Image>();
         img.color = color;
         img.raycastTarget = false;
+        rt.gameObject.AddComponent<BleedBackdrop>();
         return img;
     }
 }

@@ -1,6 +1,6 @@
 using AqiFootball.Engine;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Common;
 
 /// <summary>
 /// The pause bar of a stage scene: a pause button, and a pause panel with continue, replay and return.

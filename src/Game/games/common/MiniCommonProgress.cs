@@ -1,7 +1,7 @@
 using System.Numerics;
 using AqiFootball.Engine;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Common;
 
 /// <summary>
 /// A bar that fills itself towards a target by cutting a prefix of its own texture: a UI image growing to the

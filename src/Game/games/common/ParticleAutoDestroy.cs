@@ -1,6 +1,6 @@
 using AqiFootball.Engine;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Common;
 
 /// <summary>
 /// Rides on a one-shot effect (dust, sparks): removes the effect's object once its particles are done or it has

@@ -1,6 +1,6 @@
 using AqiFootball.Engine;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Common;
 
 /// <summary>A short-lived particle holder that swaps its effect when it touches something tagged "PsCol".</summary>
 public sealed class PsCol : Behaviour

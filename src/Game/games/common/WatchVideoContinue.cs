@@ -2,21 +2,24 @@ using System.Collections;
 using System.Numerics;
 using AqiFootball.Engine;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Common;
 
 /// <summary>
 /// The rescue a game offers instead of its lost screen: watch a video to go on. Yes asks the host for a rewarded
 /// video; a watched video leads to a short countdown and the continue messages, anything else to the exit messages.
-/// The dialog does not know which game opened it: it sends the messages of every game, and the scene's own game is
-/// the only one listening. The host answers by calling the public callbacks on this object by name.
+/// The dialog does not know which game opened it: the game that places it names its continue and exit messages.
+/// The host answers by calling the public callbacks on this object by name.
+/// Each opening answers exactly once: the first of no, a watched video, a failed video and the load-failure button
+/// decides, and everything after it (late or repeated host callbacks, a second tap) is ignored, since the games act
+/// on every message they hear.
 /// </summary>
 public sealed class WatchVideoContinue : Behaviour
 {
     public const string ObjectName = "WatchVideoContinue";
-    public const string ContinueAimedShot = "WVContinueAimedShot";
-    public const string ContinueMiniCar = "MiniCarContinue";
-    public const string ExitAimedShot = "WVExitAimedShot";
-    public const string ExitMiniCar = "MiniCarExit";
+    /// <summary>Sent once a watched video's countdown has run: the game goes on. Set by the game that places the dialog.</summary>
+    public string[] ContinueMessages = Array.Empty<string>();
+    /// <summary>Sent for a no, a failed video or the load-failure panel's button: the game shows its lost screen.</summary>
+    public string[] ExitMessages = Array.Empty<string>();
 
     public static WatchVideoContinue? Instance;
     /// <summary>Set false when the host's video screen closes; nothing reads it.</summary>
@@ -51,6 +54,11 @@ public sealed class WatchVideoContinue : Behaviour
     /// <summary>Texts shown in place of the localized pictures while those are missing.</summary>
     public Text? _titleFallback, _continueFallback, _exitFallback;
 
+    private bool _answered;
+
+    /// <summary>True once this opening has given its answer (or is counting down to it).</summary>
+    public bool IsAnswered => _answered;
+
     protected override void Awake() => Instance = this;
 
     protected override void Start()
@@ -63,21 +71,31 @@ public sealed class WatchVideoContinue : Behaviour
         _continuebtn?.onClick.AddListener(WatchVideoBasketBall);
         _exitBtn?.onClick.AddListener(() =>
         {
-            Time.timeScale = 1f;
-            _continueUI?.SetActive(false);
-            MiniGameExit();
+            if (Answer()) MiniGameExit();
         });
         _showloadfailbtn?.onClick.AddListener(() =>
         {
-            Time.timeScale = 1f;
-            _showloadfailUI?.SetActive(false);
-            MiniGameExit();
+            if (Answer()) MiniGameExit();
         });
+    }
+
+    /// <summary>Takes the one answer of this opening: the clock runs again and both panels go. False when the
+    /// answer has been given already.</summary>
+    private bool Answer()
+    {
+        if (_answered) return false;
+        _answered = true;
+        Time.timeScale = 1f;
+        _continueUI?.SetActive(false);
+        // A panel left on screen with a dead button would leave the child stuck.
+        _showloadfailUI?.SetActive(false);
+        return true;
     }
 
     public void SetContinueUI(int dgindex, bool b)
     {
         _dgindex = dgindex;
+        _answered = false;
         Localize(_textIsChinese, "奖励界面UI", _titleFallback);
         Localize(_continuebtn?.GetComponent<Image>(), "是", _continueFallback);
         Localize(_exitBtn?.GetComponent<Image>(), "否", _exitFallback);
@@ -135,12 +153,14 @@ public sealed class WatchVideoContinue : Behaviour
 
     public void ShowLoadFail()
     {
+        if (_answered) return;
         _showloadfailUI?.SetActive(true);
         _continueUI?.SetActive(false);
     }
 
     public void WatchVideoBasketBall()
     {
+        if (_answered) return;
         ajc = HostActivity.Current;
         ajc.Call("ShowVideoAD");
     }
@@ -151,17 +171,14 @@ public sealed class WatchVideoContinue : Behaviour
 
     public void AfterVideoBasketBall()
     {
-        Time.timeScale = 1f;
-        _continueUI?.SetActive(false);
+        if (!Answer()) return;
         _reciprocalUI?.gameObject.SetActive(true);
         StartCoroutine(Reciprocal());
     }
 
     public void FailVideoBasketBall()
     {
-        Time.timeScale = 1f;
-        _continueUI?.SetActive(false);
-        MiniGameExit();
+        if (Answer()) MiniGameExit();
     }
 
     public void CloseWatchVideo() => IsWatchVideo = false;
@@ -186,13 +203,11 @@ public sealed class WatchVideoContinue : Behaviour
 
     public void MiniGameContinue()
     {
-        MessageCenter.DispatchMessage(ContinueAimedShot, null);
-        MessageCenter.DispatchMessage(ContinueMiniCar, null);
+        foreach (var m in ContinueMessages) MessageCenter.DispatchMessage(m, null);
     }
 
     public void MiniGameExit()
     {
-        MessageCenter.DispatchMessage(ExitAimedShot, null);
-        MessageCenter.DispatchMessage(ExitMiniCar, null);
+        foreach (var m in ExitMessages) MessageCenter.DispatchMessage(m, null);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Dribbling;
 
 /// <summary>
 /// The ground strip (the object named "BG"): lays out 7-unit segments, scrolls them left, and in the run
@@ -21,6 +21,11 @@ public sealed class DribbleTrainingBG : Behaviour
     public float _time;
     public bool _ismove = true;
     public bool isobstacle;
+    /// <summary>The goal is on its way: segments laid from now on are the last stretch of field, without obstacles.</summary>
+    public bool _ended;
+
+    /// <summary>Obstacles this close before the goal, or beyond it, are taken away when it is shown.</summary>
+    public const float ClearBeforeGoal = 2f;
 
     protected override void Start()
     {
@@ -61,7 +66,7 @@ public sealed class DribbleTrainingBG : Behaviour
         if (transform.childCount > 0) Destroy(transform.GetChild(0).gameObject);
         var before = _obstaclebool;
         _obstaclebool = !_obstaclebool;
-        CreateBg(!before);
+        CreateBg(!before && !_ended);
     }
 
     public void SetObstacle(bool b)
@@ -81,12 +86,28 @@ public sealed class DribbleTrainingBG : Behaviour
 
     public void SetMove(bool b) => _ismove = b;
 
+    /// <summary>
+    /// Shows the goal, which then arrives with the ground. Nothing past it may trip Aqi on his finishing run:
+    /// obstacles already laid beyond it (still off screen) go, and the field laid from now on is bare.
+    /// </summary>
     public void SetEnd()
     {
         _obstaclebool = false;
+        _ended = true;
         if (_goal == null) return;
         _goal.transform.SetParent(transform, true);
         _goal.SetActive(true);
+        var limit = _goal.transform.position.X - ClearBeforeGoal;
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            var segment = transform.GetChild(i);
+            if (segment == _goal.transform) continue;
+            for (var j = 0; j < segment.childCount; j++)
+            {
+                var ob = segment.GetChild(j);
+                if (ob.position.X > limit) Destroy(ob.gameObject);
+            }
+        }
         Debug.Log($"dribbling goal shown at frame {Time.frameCount}");
     }
 }

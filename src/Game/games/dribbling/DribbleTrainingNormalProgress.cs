@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Dribbling;
 
 /// <summary>The run's progress bar: fills while Aqi runs, pauses while he is down, calls the goal at 0.9.</summary>
 public sealed class DribbleTrainingNormalProgress : Behaviour

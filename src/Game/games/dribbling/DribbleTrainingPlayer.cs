@@ -1,6 +1,7 @@
+using System.Collections;
 using System.Numerics;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Dribbling;
 
 /// <summary>
 /// Aqi in the dribbling stage: lane changes by dragging (or the arrow keys), jump and slide with their
@@ -13,6 +14,8 @@ public sealed class DribbleTrainingPlayer : Behaviour
     public const float NearScale = 0.92f;
     /// <summary>How much smaller things look in the far lane.</summary>
     public const float FarShrink = 0.88f;
+    /// <summary>How high a jump lifts Aqi's feet.</summary>
+    public const float HopHeight = 2f;
 
     public bool Course;
     private bool _course;
@@ -100,23 +103,26 @@ public sealed class DribbleTrainingPlayer : Behaviour
         }
         if (_jumpbool) return;
         _playerDB?.Play("Jump", 1);
-        // The hop lifts the figure, not the body: the lane stays where it is, so a lane change or a second
-        // press during a hop can never leave Aqi floating between lanes.
+        // The hop lifts the figure, and Aqi's trigger sits on the figure, so what counts as a hit rises with
+        // what the child sees. His body stays in its lane, so a lane change or a second press during a hop can
+        // never leave him floating between lanes.
         if (_playerDB != null)
         {
             var figure = _playerDB.transform;
             figure.DOKill();
             DOTween.Sequence()
-                .Append(figure.DOLocalMoveY(2f, 0.5f))
-                .Append(figure.DOLocalMoveY(0f, 0.4f));
+                .Append(figure.DOLocalMoveY(HopHeight, 0.5f))
+                .Append(figure.DOLocalMoveY(0f, 0.4f).SetEase(Ease.InQuad));
         }
-        var wait = SingletonMono<WaitToDoSomething>.Instance;
-        wait.WaitForTimeToDo(0.1f, () =>
-        {
-            if (!this) return;
-            _jumpbool = true;
-            wait.WaitForTimeToDo(0.8f, () => { if (this) _jumpbool = false; });
-        });
+        StartCoroutine(JumpGuardTimes());
+    }
+
+    private IEnumerator JumpGuardTimes()
+    {
+        yield return new WaitForSeconds(0.1f);
+        _jumpbool = true;
+        yield return new WaitForSeconds(0.8f);
+        _jumpbool = false;
     }
 
     public void SetSlipBool()
@@ -132,7 +138,13 @@ public sealed class DribbleTrainingPlayer : Behaviour
         if (_slipbool) return;
         _playerDB?.Play("Slide", 1);
         _slipbool = true;
-        SingletonMono<WaitToDoSomething>.Instance.WaitForTimeToDo(0.3f + 0.6f, () => { if (this) _slipbool = false; });
+        StartCoroutine(SlideGuardTime());
+    }
+
+    private IEnumerator SlideGuardTime()
+    {
+        yield return new WaitForSeconds(0.3f + 0.6f);
+        _slipbool = false;
     }
 
     /// <summary>Every once-played animation that ends (jump, slide, falls) puts Aqi back to running.</summary>
@@ -144,9 +156,12 @@ public sealed class DribbleTrainingPlayer : Behaviour
 
     private void Fall(GameObject obstacle, string log, string animation)
     {
+        // Past the goal nothing trips him: the finishing run is his.
+        if (_finishing) return;
         Singleton<AudioManager>.Instance.PlayEffect("摔倒", false);
         VoiceManager.Instance?.PlayVoices("哎呀(摔倒)");
         Debug.Log(log);
+        DribbleTrainingManager.Instance?.CountFall();
         DribbleTrainingManager.Instance?._bg?.SetObstacle(true);
         _playerDB?.Play(animation, 1);
         Destroy(obstacle);
@@ -193,14 +208,19 @@ public sealed class DribbleTrainingPlayer : Behaviour
     {
         if (_finishing) return;
         _finishing = true;
+        // The controls rest from the goal on: the victory is not interrupted by a stray jump.
+        _course = false;
         Debug.Log($"dribbling finish line reached at frame {Time.frameCount}");
-        DribbleTrainingManager.Instance?.SetBgMove(false);
-        transform.DOMoveX(7f, 2f).OnComplete(() =>
+        var manager = DribbleTrainingManager.Instance;
+        manager?.SetBgMove(false);
+        // What was earned is kept the moment it is earned, not after the celebration.
+        if (!Course) manager?.ReachTheGoal();
+        transform.DOMoveX(FinishX, 2f).OnComplete(() =>
         {
             if (Course)
             {
                 Singleton<AudioManager>.Instance.PlayEffect("闪亮4", false);
-                SceneManager.LoadScene("DribbleTraining");
+                DribbleTrainingManager.Instance?.TutorialDone();
             }
             else
             {
@@ -208,5 +228,17 @@ public sealed class DribbleTrainingPlayer : Behaviour
                 DribbleTrainingManager.Instance?.ReachTheFinishLine();
             }
         });
+    }
+
+    /// <summary>Where Aqi's finishing run ends.</summary>
+    public const float FinishX = 7f;
+
+    /// <summary>Aqi stands and waves while the stage celebrates.</summary>
+    public void Celebrate()
+    {
+        if (_playerDB == null) return;
+        _playerDB.transform.DOKill();
+        _playerDB.transform.localPosition = Vector3.Zero;
+        _playerDB.Play("Greet", 0);
     }
 }

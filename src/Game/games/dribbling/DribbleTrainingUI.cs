@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Dribbling;
 
 /// <summary>The stage's canvas: jump and slide buttons, the tutorial's intro panel and button hints.</summary>
 public sealed class DribbleTrainingUI : Behaviour
@@ -31,7 +31,7 @@ public sealed class DribbleTrainingUI : Behaviour
             _teachingbtn[1]?.onClick.AddListener(() =>
             {
                 Singleton<AudioManager>.Instance.PlayEffect("Level1Button", false);
-                SceneManager.LoadSceneAsync("DribbleTraining");
+                SceneManager.LoadSceneAsync(DribblingStage.Row.Scene);
             });
         }
         _jump?.onClick.AddListener(() => Player?.SetJumpBool());
@@ -43,6 +43,18 @@ public sealed class DribbleTrainingUI : Behaviour
         foreach (var t in _tips) t?.SetActive(b);
     }
 
+    /// <summary>Half the reference canvas: the hint must stay inside it.</summary>
+    private static readonly Vector2 HalfScreen = new(960, 540);
+
+    /// <summary>The nearest point to <paramref name="at"/> where the whole hint (at its full pulse) is on screen.</summary>
+    public static Vector3 InsideScreen(GameObject hint, Vector3 at)
+    {
+        var half = hint.GetComponent<RectTransform>() is { } rt ? rt.sizeDelta / 2 : Vector2.Zero;
+        var x = Math.Clamp(at.X, -HalfScreen.X + half.X, HalfScreen.X - half.X);
+        var y = Math.Clamp(at.Y, -HalfScreen.Y + half.Y, HalfScreen.Y - half.Y);
+        return new Vector3(x, y, at.Z);
+    }
+
     public void SetTips(int index)
     {
         var button = index == 1 ? _slip : _jump;
@@ -50,7 +62,7 @@ public sealed class DribbleTrainingUI : Behaviour
         if (button == null) return;
         button.gameObject.SetActive(true);
         var at = button.transform.position + new Vector3(100, -120, 0);
-        if (_tips[0] != null) _tips[0]!.transform.position = at;
+        if (_tips[0] is { } hand) hand.transform.position = InsideScreen(hand, at);
         if (_tips[1] != null) _tips[1]!.transform.position = button.transform.position;
     }
 }

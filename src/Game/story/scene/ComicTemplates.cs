@@ -8,17 +8,20 @@ public static class ComicTemplates
 {
     public const string Folder = "Prefabs/";
 
+    /// <summary>The comic screens by name; screen n shows the armatures "ComicN_Left" and "ComicN_Right".</summary>
+    public static readonly string[] Names = { "小漫画_画面1", "小漫画_画面2", "小漫画_画面3", "小漫画_画面4", "小漫画_画面5" };
+
     public static void Register()
     {
-        for (var i = 0; i < GameEnd.Comics.Length; i++)
+        for (var i = 0; i < Names.Length; i++)
         {
             var n = i + 1;
-            var name = GameEnd.Comics[i].Name;
+            var name = Names[i];
             Resources.RegisterPrefab(Folder + name, () => Build(name, $"Comic{n}_Left", $"Comic{n}_Right"));
         }
     }
 
-    public static GameObject?[] Templates() => GameEnd.Comics.Select(c => Resources.Load<GameObject>(Folder + c.Name)).ToArray();
+    public static GameObject?[] Templates() => Names.Select(n => Resources.Load<GameObject>(Folder + n)).ToArray();
 
     private static GameObject Build(string name, string left, string right)
     {
@@ -32,24 +35,30 @@ public static class ComicTemplates
         var anim = root.AddComponent<Game_Animations>();
         anim.name = name;
 
-        StoryUi.Picture("TitlePlate", rt, "UI/panel_cream", new Vector2(1000, 150), new Vector2(0, 440));
-        anim._txtTitle = StoryUi.Label("TxtTitle", rt, new Vector2(960, 130), new Vector2(0, 444), "", 80, Color.Hex("#1d3557"));
+        SceneKit.Picture("TitlePlate", rt, "UI/panel_cream", new Vector2(1000, 150), new Vector2(0, 440));
+        anim._txtTitle = SceneKit.Label("TxtTitle", rt, new Vector2(960, 130), new Vector2(0, 444), 80, Color.Hex("#1d3557"), text: "");
 
         anim.animationLeft = Panel("LeftPanel", rt, left, new Vector2(-475, -20));
         anim.animationRight = Panel("RightPanel", rt, right, new Vector2(475, -20));
         anim.imgs = new[] { anim.animationLeft.GetComponent<Image>()!, anim.animationRight.GetComponent<Image>()! };
 
         // The English line sits on a cream band, as in the intros, so it reads over the pale sky.
-        var band = StoryUi.Picture("CaptionBand", rt, "UI/panel_cream", new Vector2(1460, 170), new Vector2(-150, -430));
-        band.gameObject.SetActive(!LanguageLocalization.IsChinese);
-        anim._txtCaption = StoryUi.Label("TxtCaption", rt, new Vector2(1380, 140), new Vector2(-150, -428), "", 42, Color.Hex("#1d3557"));
+        var band = SceneKit.Picture("CaptionBand", rt, "UI/panel_cream", new Vector2(1300, 170), new Vector2(-230, -430));
+        band.gameObject.SetActive(false);
+        anim._captionBand = band.gameObject;
+        anim._txtCaption = SceneKit.Label("TxtCaption", rt, new Vector2(1220, 140), new Vector2(-230, -428), 42, Color.Hex("#1d3557"), text: "");
         anim._btnSkip = StoryUi.SkipButton(rt, new Vector2(780, -440));
+        // Next beside skip, replay in the free top corner: pictures only, no word to read.
+        var next = SceneKit.Picture("BtnNext", rt, "UI/arrow", new Vector2(140, 140), new Vector2(510, -435), raycast: true);
+        anim._btnNext = next.gameObject.AddComponent<Button>();
+        var replay = SceneKit.Picture("BtnReplay", rt, "Games/Common/btn_replay", new Vector2(140, 140), new Vector2(-840, 440), raycast: true);
+        anim._btnReplay = replay.gameObject.AddComponent<Button>();
         return root;
     }
 
     private static ClipAnimation Panel(string name, Transform parent, string armature, Vector2 pos)
     {
-        var img = StoryUi.Picture(name, parent, "UI/comic_panel", new Vector2(820, 600), pos);
+        var img = SceneKit.Picture(name, parent, "UI/comic_panel", new Vector2(820, 600), pos);
         var go = img.gameObject;
         go.AddComponent<Armature>().armatureName = armature;
         var clip = go.AddComponent<ClipAnimation>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
 
@@ -29,12 +30,28 @@ public static class EntranceScene
         var world = BuildWorld(out var ribbon);
 
         var canvas = SceneKit.Canvas(cam);
+        // The sky and grass drawn in the world go on into the letterbox bars of other window shapes.
+        foreach (var (name, art, height) in new[] { ("BarSky", "UI/sky_backdrop", 0f), ("BarGrass", "UI/grass_backdrop", 420f) })
+        {
+            var bar = SceneKit.Backdrop(canvas.transform, Color.white, name);
+            bar.sprite = Resources.Load<Sprite>(art);
+            bar.enabled = false;
+            bar.GetComponent<BleedBackdrop>()!.barsOnly = true;
+            if (height <= 0) continue;
+            // The grass only along the bottom, where the world's pitch is.
+            var rt = (RectTransform)bar.transform;
+            rt.anchorMin = new Vector2(0, 0);
+            rt.anchorMax = new Vector2(1, 0);
+            rt.pivot = new Vector2(0.5f, 0);
+            rt.anchoredPosition = Vector2.Zero;
+            rt.sizeDelta = new Vector2(0, height);
+        }
         var menu = SceneKit.UiObject("Menu", canvas.transform, Vector2.Zero);
         menu.Stretch();
 
         // Title
-        var plate = Picture("TitlePlate", menu, "UI/Entrance/title_plate", new Vector2(-200, 400));
-        texts.Add(Label("游戏标题", plate, new Vector2(960, 150), new Vector2(0, 12), 88, Color.white));
+        var plate = SceneKit.Picture("TitlePlate", menu, "UI/Entrance/title_plate", pos: new Vector2(-200, 400)).rectTransform!;
+        texts.Add(SceneKit.Label("游戏标题", plate, new Vector2(960, 150), new Vector2(0, 12), 88, Color.white));
 
         // Aqi waving on the left; tapping him only says hello in the log.
         var aqiRt = SceneKit.UiObject("AqiButton", menu, new Vector2(360, 540), new Vector2(-620, -200));
@@ -52,16 +69,23 @@ public static class EntranceScene
         var startImg = startRt.gameObject.AddComponent<Image>();
         startImg.sprite = Resources.Load<Sprite>("UI/button_orange");
         var start = startRt.gameObject.AddComponent<Button>();
-        Picture("StartIcon", startRt, "UI/Entrance/icon_ball", new Vector2(-190, 8));
-        texts.Add(Label("开始游戏", startRt, new Vector2(400, 150), new Vector2(50, 8), 76, Color.white));
+        SceneKit.Picture("StartIcon", startRt, "UI/Entrance/icon_ball", pos: new Vector2(-190, 8));
+        texts.Add(SceneKit.Label("开始游戏", startRt, new Vector2(400, 150), new Vector2(50, 8), 76, Color.white));
 
         // Mini-games
-        var panel = Picture("MiniGamePanel", menu, "UI/Entrance/minigame_panel", new Vector2(300, -300));
-        texts.Add(Label("小游戏", panel, new Vector2(600, 60), new Vector2(0, 160), 48, Navy));
+        var panel = SceneKit.Picture("MiniGamePanel", menu, "UI/Entrance/minigame_panel", pos: new Vector2(300, -300)).rectTransform!;
+        texts.Add(SceneKit.Label("小游戏", panel, new Vector2(600, 60), new Vector2(0, 160), 48, Navy));
         var mini = panel.gameObject.AddComponent<UIMiniGameMgr>();
         mini._btnGame1 = MiniGameButton("MiniGame1", panel, -320, "#ffd6a5", "UI/Entrance/icon_spot", "小游戏_找茬", texts);
         mini._btnGame2 = MiniGameButton("MiniGame2", panel, 0, "#ffadad", "UI/Entrance/icon_shoot", "小游戏_射门", texts);
         mini._btnGame3 = MiniGameButton("MiniGame3", panel, 320, "#a0e7e5", "UI/Entrance/icon_traffic", "小游戏_交通", texts);
+        // Each game's best stars on its tile's lower edge.
+        for (var slot = 1; slot <= 3; slot++)
+        {
+            var row = StageRegistry.MiniGame(slot);
+            var tile = slot switch { 1 => mini._btnGame1, 2 => mini._btnGame2, _ => mini._btnGame3 };
+            if (row != null) StageStars.Build(row.Id, tile.transform, new Vector2(0, -128), 42);
+        }
 
         // Language buttons
         var langRt = SceneKit.UiObject("LanguageButtons", menu, new Vector2(560, 140), new Vector2(650, 440));
@@ -95,7 +119,7 @@ public static class EntranceScene
             ["Step3"] = new("Determined", null, new Vector2(-260, -450), 1.6f),
         };
 
-        var textPlate = Picture("StoryTextPlate", story, "UI/Entrance/text_plate", new Vector2(0, 430));
+        var textPlate = SceneKit.Picture("StoryTextPlate", story, "UI/Entrance/text_plate", pos: new Vector2(0, 430)).rectTransform!;
         var lineRt = SceneKit.UiObject("StoryText", textPlate, new Vector2(1400, 110), new Vector2(0, 6));
         var line = lineRt.gameObject.AddComponent<Text>();
         line.fontSize = 60;
@@ -109,13 +133,15 @@ public static class EntranceScene
         var skip = skipRt.gameObject.AddComponent<Button>();
         // The story swaps in the language's skip picture, which carries its word; the label is only for the plain one.
         if (LanguageLocalization.GetSprite("跳过") == null)
-            texts.Add(Label("跳过", skipRt, new Vector2(190, 110), new Vector2(-45, 6), 50, Navy));
+            texts.Add(SceneKit.Label("跳过", skipRt, new Vector2(190, 110), new Vector2(-45, 6), 50, Navy));
 
         var ui = canvas.gameObject.AddComponent<VanteloUI>();
         ui._openinganimation = storyArm;
         ui._ribbon = ribbon;
         ui._aqi = aqiButton;
         ui._start = start;
+        // The keyboard's focus starts on the big start button.
+        start.focusPriority = 10;
         ui._canvas = new[] { menu.gameObject, world };
         ui._text = line;
         ui._jumpOver = skip;
@@ -188,27 +214,7 @@ public static class EntranceScene
         return sr.gameObject;
     }
 
-    private static RectTransform Picture(string name, Transform parent, string path, Vector2 pos)
-    {
-        var img = SceneKit.UiObject(name, parent, Vector2.Zero, pos).gameObject.AddComponent<Image>();
-        img.sprite = Resources.Load<Sprite>(path);
-        img.raycastTarget = false;
-        if (img.sprite != null) img.SetNativeSize();
-        else Debug.Log("entrance: missing picture " + path);
-        return (RectTransform)img.transform;
-    }
-
     /// <summary>A text whose object carries its table key; the localizer fills it when the screen starts.</summary>
-    private static Text Label(string key, Transform parent, Vector2 size, Vector2 pos, int fontSize, Color color)
-    {
-        var t = SceneKit.UiObject(key, parent, size, pos).gameObject.AddComponent<Text>();
-        t.fontSize = fontSize;
-        t.color = color;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.raycastTarget = false;
-        return t;
-    }
-
     private static Button MiniGameButton(string name, Transform panel, float x, string tint, string icon, string key, List<ITextTarget> texts)
     {
         var rt = SceneKit.UiObject(name, panel, new Vector2(260, 260), new Vector2(x, -40));
@@ -216,8 +222,8 @@ public static class EntranceScene
         img.sprite = Resources.Load<Sprite>("UI/Entrance/tile");
         img.color = Color.Hex(tint);
         var b = rt.gameObject.AddComponent<Button>();
-        Picture(name + "Icon", rt, icon, new Vector2(0, 38));
-        texts.Add(Label(key, rt, new Vector2(240, 70), new Vector2(0, -82), 40, Ink));
+        SceneKit.Picture(name + "Icon", rt, icon, pos: new Vector2(0, 38));
+        texts.Add(SceneKit.Label(key, rt, new Vector2(240, 70), new Vector2(0, -82), 40, Ink));
         return b;
     }
 
@@ -226,9 +232,9 @@ public static class EntranceScene
         var rt = SceneKit.UiObject(name, parent, new Vector2(270, 130), new Vector2(x, 0));
         var bg = rt.gameObject.AddComponent<Image>();
         bg.sprite = Resources.Load<Sprite>("UI/Entrance/lang_off");
-        var on = Picture(name + "On", rt, "UI/Entrance/lang_on", Vector2.Zero).GetComponent<Image>();
-        Picture(name + "Icon", rt, "UI/Entrance/speech", new Vector2(-82, 6));
-        texts.Add(Label(key, rt, new Vector2(170, 100), new Vector2(36, 6), 40, Ink));
+        var on = SceneKit.Picture(name + "On", rt, "UI/Entrance/lang_on", pos: Vector2.Zero).rectTransform!.GetComponent<Image>();
+        SceneKit.Picture(name + "Icon", rt, "UI/Entrance/speech", pos: new Vector2(-82, 6));
+        texts.Add(SceneKit.Label(key, rt, new Vector2(170, 100), new Vector2(36, 6), 40, Ink));
         var toggle = rt.gameObject.AddComponent<Toggle>();
         toggle.graphic = on;
         toggle.SetIsOnWithoutNotify(false);

@@ -17,7 +17,7 @@ public static class LoadingScene
 
         var ctrlRt = SceneKit.UiObject("SceneLoadingCtrl", root, new Vector2(600, 600), new Vector2(0, -190));
         var ctrl = ctrlRt.gameObject.AddComponent<SceneLoadingCtrl>();
-        StageSelectScene.Picture("Shadow", ctrlRt, "UI/StageSelect/shadow", new Vector2(300, 60), Vector2.Zero)
+        SceneKit.Picture("Shadow", ctrlRt, "UI/StageSelect/shadow", new Vector2(300, 60), Vector2.Zero, raycast: true, fallback: Color.Hex("#fff3d6")).rectTransform!
             .GetComponent<Image>()!.raycastTarget = false;
 
         // Aqi's origin is on the ground between his feet.
@@ -34,13 +34,13 @@ public static class LoadingScene
         ctrl._bone = armature;
 
         // A ball bouncing beside him, on the same ground.
-        var ball = StageSelectScene.Picture("Ball", ctrlRt, "Armatures/Aqi/ball", new Vector2(70, 70), new Vector2(260, 35));
+        var ball = SceneKit.Picture("Ball", ctrlRt, "Armatures/Aqi/ball", new Vector2(70, 70), new Vector2(260, 35), raycast: true, fallback: Color.Hex("#fff3d6")).rectTransform!;
         ball.GetComponent<Image>()!.raycastTarget = false;
         ball.DOLocalMoveY(210, 0.45f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
 
-        var pill = StageSelectScene.Picture("LoadingPill", root, "UI/StageSelect/loading_pill", new Vector2(560, 130), new Vector2(0, -400));
+        var pill = SceneKit.Picture("LoadingPill", root, "UI/StageSelect/loading_pill", new Vector2(560, 130), new Vector2(0, -400), raycast: true, fallback: Color.Hex("#fff3d6")).rectTransform!;
         pill.GetComponent<Image>()!.raycastTarget = false;
-        var label = StageSelectScene.Label("加载中", pill, new Vector2(520, 110), new Vector2(0, 6), 64);
+        var label = SceneKit.Label("加载中", pill, new Vector2(520, 110), new Vector2(0, 6), 64, key: "加载中");
         label.gameObject.AddComponent<LoadingDots>().Target = label;
     }
 

@@ -1,20 +1,19 @@
 using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
 
 /// <summary>"关卡选择": a sunny pitch, the title, the five stage cards on their line, big page arrows, home.</summary>
 public static class StageSelectScene
 {
-    /// <summary>Per element of <c>_levelbtns</c>: picture, name key and start x (k backward turns bring stage k in).</summary>
-    private static readonly (string Art, string NameKey, float X)[] Cards =
-    {
-        ("stage_shooting", "关卡名称_射门", 1000),
-        ("stage_passing", "关卡名称_传球", -1000),
-        ("stage_diet", "关卡名称_饮食", -500),
-        ("stage_uniform", "关卡名称_球衣", 500),
-        ("stage_dribble", "关卡名称_带球", 0),
-    };
+    private static readonly Color Cream = Color.Hex("#fff3d6");
+
+    /// <summary>The story index of each element of <c>_levelbtns</c>.</summary>
+    public static readonly int[] ButtonOrder = { 2, 3, 4, 1, 0 };
+
+    /// <summary>Where story stage k stands before the start-up turns: k backward turns bring it to the centre.</summary>
+    public static float StartX(int storyIndex) => ((storyIndex + 2) % 5 - 2) * VanteloStageSelectUI.Step;
 
     public static void Build(Scene scene)
     {
@@ -25,14 +24,15 @@ public static class StageSelectScene
         sky.sprite = Resources.Load<Sprite>("UI/sky_backdrop");
         Ground(root, 330);
 
-        var plate = Picture("TitlePlate", root, "UI/StageSelect/title_plate", new Vector2(820, 130), new Vector2(0, 448));
-        Label("关卡选择_标题", plate, new Vector2(760, 110), new Vector2(0, 6), 64);
+        var plate = SceneKit.Picture("TitlePlate", root, "UI/StageSelect/title_plate", new Vector2(820, 130), new Vector2(0, 448), raycast: true, fallback: Cream).rectTransform!;
+        SceneKit.Label("关卡选择_标题", plate, new Vector2(760, 110), new Vector2(0, 6), 64, key: "关卡选择_标题");
 
         var ui = SceneKit.UiObject("VanteloStageSelectUI", root, Vector2.Zero, new Vector2(0, -40));
         var select = ui.gameObject.AddComponent<VanteloStageSelectUI>();
-        var buttons = new Button[Cards.Length];
-        for (var i = 0; i < Cards.Length; i++) buttons[i] = Card(ui, i);
-        select._levelbtns = buttons;
+        var rows = ButtonOrder.Select(k => StageRegistry.StoryStage(k)
+            ?? throw new InvalidOperationException($"stage table: no story stage {k}")).ToArray();
+        select._levelbtns = rows.Select(r => Card(ui, r)).ToArray();
+        select._stages = rows;
 
         // The left arrow brings the left-hand stage in, so it turns forwards.
         select._previouspage = Arrow("PreviousPage", root, -810, flip: true);
@@ -46,38 +46,47 @@ public static class StageSelectScene
         });
     }
 
-    private static Button Card(Transform parent, int i)
+    private static Button Card(Transform parent, StageRow row)
     {
-        var (art, nameKey, x) = Cards[i];
-        var card = Picture("StageBtn " + art, parent, "UI/StageSelect/card", new Vector2(460, 600), new Vector2(x, 0));
+        var art = row.SelectArt ?? "stage_dribble";
+        var nameKey = row.TitleKey ?? "";
+        var x = StartX(row.StoryIndex);
+        var card = SceneKit.Picture("StageBtn " + art, parent, "UI/StageSelect/card", new Vector2(460, 600), new Vector2(x, 0), raycast: true, fallback: Cream).rectTransform!;
         var button = card.gameObject.AddComponent<Button>();
         button.targetGraphic = card.GetComponent<Image>();
+        // Side cards only wait their turn: smaller and behind, never faded as if locked.
+        button.dimWhenDisabled = false;
+        // Only the centre card is live, so this puts the keyboard's focus on it.
+        button.focusPriority = 10;
 
-        Picture("Window", card, "UI/StageSelect/" + art, new Vector2(400, 360), new Vector2(0, 90)).GetComponent<Image>()!.raycastTarget = false;
+        SceneKit.Picture("Window", card, "UI/StageSelect/" + art, new Vector2(400, 360), new Vector2(0, 90), raycast: true, fallback: Cream).rectTransform!.GetComponent<Image>()!.raycastTarget = false;
 
         // Aqi stands on the little pitch, left of the stage's props.
         var who = SceneKit.UiObject("Character", card, new Vector2(200, 300), new Vector2(-70, -30));
         who.localScale = new Vector3(0.8f, 0.8f, 1);
         who.gameObject.AddComponent<Armature>().armatureName = "Aqi";
 
-        var ribbon = Picture("Ribbon", card, "UI/StageSelect/ribbon", new Vector2(500, 130), new Vector2(0, -190));
+        var ribbon = SceneKit.Picture("Ribbon", card, "UI/StageSelect/ribbon", new Vector2(500, 130), new Vector2(0, -190), raycast: true, fallback: Cream).rectTransform!;
         ribbon.GetComponent<Image>()!.raycastTarget = false;
-        var name = Label(nameKey, ribbon, new Vector2(400, 94), new Vector2(0, 8), 54);
+        var name = SceneKit.Label(nameKey, ribbon, new Vector2(400, 94), new Vector2(0, 8), 54, key: nameKey);
         name.color = Color.white;
 
-        var badge = Picture("Badge", card, "UI/StageSelect/badge", new Vector2(96, 96), new Vector2(-180, 262));
+        var badge = SceneKit.Picture("Badge", card, "UI/StageSelect/badge", new Vector2(96, 96), new Vector2(-180, 262), raycast: true, fallback: Cream).rectTransform!;
         badge.GetComponent<Image>()!.raycastTarget = false;
         var number = SceneKit.UiObject("Number", badge, new Vector2(90, 90), new Vector2(0, 4)).gameObject.AddComponent<Text>();
-        number.text = (VanteloStageSelectUI.Rows[i].StoryIndex + 1).ToString();
+        number.text = (row.StoryIndex + 1).ToString();
         number.fontSize = 58;
         number.alignment = TextAnchor.MiddleCenter;
         number.raycastTarget = false;
+
+        // What the child has done here, without words: a tick once finished, and the best stars.
+        StageStars.Build(row.Id, card, new Vector2(0, -262), 62, tickAt: new Vector2(180, 262));
         return button;
     }
 
     private static Button Arrow(string name, Transform parent, float x, bool flip)
     {
-        var rt = Picture(name, parent, "UI/arrow", new Vector2(170, 170), new Vector2(x, -40));
+        var rt = SceneKit.Picture(name, parent, "UI/arrow", new Vector2(170, 170), new Vector2(x, -40), raycast: true, fallback: Cream).rectTransform!;
         if (flip) rt.localScale = new Vector3(-1, 1, 1);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = rt.GetComponent<Image>();
@@ -97,25 +106,6 @@ public static class StageSelectScene
         img.sprite = Resources.Load<Sprite>("UI/grass_backdrop");
         if (img.sprite == null) img.color = Color.Hex("#6ab04c");
         img.raycastTarget = false;
-    }
-
-    internal static RectTransform Picture(string name, Transform parent, string sprite, Vector2 size, Vector2 position)
-    {
-        var rt = SceneKit.UiObject(name, parent, size, position);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = Resources.Load<Sprite>(sprite);
-        if (img.sprite == null) img.color = Color.Hex("#fff3d6");
-        return rt;
-    }
-
-    /// <summary>A centred text named after its table key, filled from the language's table.</summary>
-    internal static Text Label(string key, Transform parent, Vector2 size, Vector2 position, int fontSize)
-    {
-        var text = SceneKit.UiObject(key, parent, size, position).gameObject.AddComponent<Text>();
-        text.fontSize = fontSize;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.raycastTarget = false;
-        Localize.SetText(text);
-        return text;
+        rt.gameObject.AddComponent<BleedBackdrop>();
     }
 }

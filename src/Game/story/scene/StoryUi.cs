@@ -6,51 +6,30 @@ namespace AqiFootball.Game;
 /// <summary>Small UI pieces shared by the intros, comics and coming-soon cards.</summary>
 internal static class StoryUi
 {
-    public static readonly Color Ink = Color.Hex("#2b2d42");
-
-    public static Text Label(string name, Transform parent, Vector2 size, Vector2 pos, string text, int fontSize, Color? color = null)
-    {
-        var rt = SceneKit.UiObject(name, parent, size, pos);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.color = color ?? Ink;
-        t.raycastTarget = false;
-        return t;
-    }
-
-    public static Image Picture(string name, Transform parent, string sprite, Vector2 size, Vector2 pos, bool raycast = false)
-    {
-        var rt = SceneKit.UiObject(name, parent, size, pos);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = Resources.Load<Sprite>(sprite);
-        img.raycastTarget = raycast;
-        return img;
-    }
+    public static readonly Color Ink = SceneKit.Ink;
 
     /// <summary>The skip button: the language's picture, which carries its word; else the plain one with the word beside the arrows.</summary>
     public static Button SkipButton(Transform parent, Vector2 pos)
     {
-        var img = Picture("BtnSkip", parent, "UI/skip_button", new Vector2(340, 130), pos, raycast: true);
+        var img = SceneKit.Picture("BtnSkip", parent, "UI/skip_button", new Vector2(340, 130), pos, raycast: true);
         var localized = LanguageLocalization.GetSprite("跳过");
         if (localized != null) img.sprite = localized;
         var btn = img.gameObject.AddComponent<Button>();
+        btn.focusPriority = 5;
         // A label over the word already drawn in the picture reads as a blurred double word.
         if (localized == null)
-            Label("Text", img.transform, new Vector2(180, 100), new Vector2(-50, 4), LanguageLocalization.GetLanguage("跳过") ?? "", 48);
+            SceneKit.Label("Text", img.transform, new Vector2(180, 100), new Vector2(-50, 4), 48, text: LanguageLocalization.GetLanguage("跳过") ?? "");
         return btn;
     }
 
     /// <summary>A big orange button with an icon before its word.</summary>
     public static Button OrangeButton(string name, Transform parent, Vector2 size, Vector2 pos, string icon, string textKey, int fontSize = 56, bool flipIcon = false)
     {
-        var img = Picture(name, parent, "UI/button_orange", size, pos, raycast: true);
+        var img = SceneKit.Picture(name, parent, "UI/button_orange", size, pos, raycast: true);
         var btn = img.gameObject.AddComponent<Button>();
-        var ic = Picture("Icon", img.transform, icon, new Vector2(size.Y * 0.55f, size.Y * 0.55f), new Vector2(-size.X / 2 + size.Y * 0.55f, 4));
+        var ic = SceneKit.Picture("Icon", img.transform, icon, new Vector2(size.Y * 0.55f, size.Y * 0.55f), new Vector2(-size.X / 2 + size.Y * 0.55f, 4));
         if (flipIcon) ic.transform.localScale = new Vector3(-1, 1, 1);
-        Label("Text", img.transform, new Vector2(size.X - size.Y * 1.1f, size.Y - 20), new Vector2(size.Y * 0.3f, 4),
-            LanguageLocalization.GetLanguage(textKey) ?? "", fontSize, Color.white);
+        SceneKit.Label("Text", img.transform, new Vector2(size.X - size.Y * 1.1f, size.Y - 20), new Vector2(size.Y * 0.3f, 4), fontSize, Color.white, text: LanguageLocalization.GetLanguage(textKey) ?? "");
         return btn;
     }
 

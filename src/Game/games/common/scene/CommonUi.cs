@@ -1,7 +1,7 @@
 using System.Numerics;
 using AqiFootball.Engine;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Common;
 
 /// <summary>
 /// Builders of the shared in-game pieces, so a stage scene places each in one line: the pause bar, the
@@ -52,7 +52,7 @@ public static class CommonUi
         var title = SceneKit.UiObject("游戏暂停", panel, new Vector2(700, 140), new Vector2(0, 230));
         ui._img = title.gameObject.AddComponent<Image>();
         ui._img.raycastTarget = false;
-        ui._imgFallback = Label("PauseTitle", panel, PausedKey, 84, new Vector2(900, 140), new Vector2(0, 235));
+        ui._imgFallback = SceneKit.Label("PauseTitle", panel, new Vector2(900, 140), new Vector2(0, 235), 84, Ink, key: PausedKey);
 
         var buttons = new (string Name, string Art, string Key, Action<GameUI> Act)[]
         {
@@ -66,8 +66,11 @@ public static class CommonUi
             var x = (i - 1) * 340f;
             var b = SceneKit.UiObject(name, panel, new Vector2(240, 240), new Vector2(x, -10));
             AddImage(b, art);
-            b.gameObject.AddComponent<Button>().onClick.AddListener(() => act(ui));
-            Label(name + "Label", panel, key, 56, new Vector2(320, 90), new Vector2(x, -200));
+            var button = b.gameObject.AddComponent<Button>();
+            button.onClick.AddListener(() => act(ui));
+            // Continue is where the keyboard's focus starts on the pause panel.
+            if (i == 0) button.focusPriority = 10;
+            SceneKit.Label(name + "Label", panel, new Vector2(320, 90), new Vector2(x, -200), 56, Ink, key: key);
         }
         ui.objUI = panelRoot.gameObject;
         panelRoot.gameObject.SetActive(false);
@@ -145,11 +148,13 @@ public static class CommonUi
     /// The continue dialog on a canvas of its own, its object named so the host's answers reach it.
     /// Countdown frames come from Games/Common/countdown_1..3 and show 3, 2, 1.
     /// </summary>
-    public static WatchVideoContinue CreateWatchVideoContinue(bool prepareVideos = true, Transform? parent = null)
+    public static WatchVideoContinue CreateWatchVideoContinue(string continueMessage, string exitMessage, bool prepareVideos = true, Transform? parent = null)
     {
         var root = Root(WatchVideoContinue.ObjectName, parent, 200);
         var wv = root.gameObject.AddComponent<WatchVideoContinue>();
         wv._watchVideoContinue = prepareVideos;
+        wv.ContinueMessages = new[] { continueMessage };
+        wv.ExitMessages = new[] { exitMessage };
 
         var ui = SceneKit.UiObject("ContinueUI", root, Vector2.Zero);
         ui.Stretch();
@@ -162,7 +167,7 @@ public static class CommonUi
         wv._textIsChinese = title.gameObject.AddComponent<Image>();
         wv._textIsChinese.raycastTarget = false;
         wv._textIsChinese.alpha = 0f;
-        wv._titleFallback = Label("Title", panel, TitleKey, 64, new Vector2(960, 170), new Vector2(0, 262));
+        wv._titleFallback = SceneKit.Label("Title", panel, new Vector2(960, 170), new Vector2(0, 262), 64, Ink, key: TitleKey);
         wv._titleFallback.alpha = 0f;
 
         var tv = SceneKit.UiObject("TV", panel, new Vector2(300, 250), new Vector2(0, 40));
@@ -181,10 +186,10 @@ public static class CommonUi
         fail.gameObject.AddComponent<Image>().color = Navy.WithAlpha(0.6f);
         var failPanel = SceneKit.UiObject("Panel", fail, new Vector2(1000, 600));
         AddImage(failPanel, "dialog_card");
-        Label("LoadFailText", failPanel, LoadFailKey, 60, new Vector2(860, 220), new Vector2(0, 90));
+        SceneKit.Label("LoadFailText", failPanel, new Vector2(860, 220), new Vector2(0, 90), 60, Ink, key: LoadFailKey);
         var ok = SceneKit.UiObject("OkButton", failPanel, new Vector2(380, 150), new Vector2(0, -160));
         AddImage(ok, "btn_ok");
-        Label("Label", ok, OkKey, 60, new Vector2(360, 120), new Vector2(0, 6)).alignment = TextAnchor.MiddleCenter;
+        SceneKit.Label("Label", ok, new Vector2(360, 120), new Vector2(0, 6), 60, Ink, key: OkKey).alignment = TextAnchor.MiddleCenter;
         wv._showloadfailbtn = ok.gameObject.AddComponent<Button>();
         wv._showloadfailUI = fail.gameObject;
         fail.gameObject.SetActive(false);
@@ -205,7 +210,7 @@ public static class CommonUi
         var rt = SceneKit.UiObject(name, panel, new Vector2(400, 160), pos);
         var img = AddImage(rt, art);
         img.alpha = 0f;
-        label = Label("Label", rt, key, 58, new Vector2(280, 130), new Vector2(40, 8));
+        label = SceneKit.Label("Label", rt, new Vector2(280, 130), new Vector2(40, 8), 58, Ink, key: key);
         label.alignment = TextAnchor.MiddleCenter;
         label.color = Color.white.WithAlpha(0f);
         return rt.gameObject.AddComponent<Button>();
@@ -261,15 +266,4 @@ public static class CommonUi
         return img;
     }
 
-    private static Text Label(string name, Transform parent, string key, int size, Vector2 box, Vector2 pos)
-    {
-        var rt = SceneKit.UiObject(name, parent, box, pos);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = LanguageLocalization.GetLanguage(key) ?? "";
-        t.fontSize = size;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.color = Ink;
-        t.raycastTarget = false;
-        return t;
-    }
 }

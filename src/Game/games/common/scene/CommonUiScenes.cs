@@ -1,13 +1,16 @@
 using System.Numerics;
 using AqiFootball.Engine;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Common;
 
 /// <summary>The developer scene of the shared in-game pieces, reachable only with --scene.</summary>
 public static class CommonUiScenes
 {
     public const string CommonUiTest = "CommonUiTest";
     public const string OpenKey = "CUT_OpenDialog";
+    /// <summary>The rescue messages of this developer scene's stand-in game.</summary>
+    public const string ContinueMessage = "CUT_Continue";
+    public const string ExitMessage = "CUT_Exit";
 
     public static void RegisterAll()
     {
@@ -39,7 +42,7 @@ public static class CommonUiScenes
         status.raycastTarget = false;
 
         CommonUi.CreateGameUI(GameScenes.StageSelect);
-        var dialog = CommonUi.CreateWatchVideoContinue();
+        var dialog = CommonUi.CreateWatchVideoContinue(ContinueMessage, ExitMessage);
 
         var demo = new GameObject("CommonUiDemo").AddComponent<CommonUiDemo>();
         demo.bar = bar;
@@ -59,19 +62,19 @@ public sealed class CommonUiDemo : Behaviour
 
     protected override void Start()
     {
-        MessageCenter.AddMsgListener(WatchVideoContinue.ContinueAimedShot, OnContinue);
-        MessageCenter.AddMsgListener(WatchVideoContinue.ExitAimedShot, OnExit);
+        MessageCenter.AddMsgListener(CommonUiScenes.ContinueMessage, OnContinue);
+        MessageCenter.AddMsgListener(CommonUiScenes.ExitMessage, OnExit);
     }
 
     protected override void OnDestroy()
     {
-        MessageCenter.RemoveMsgListener(WatchVideoContinue.ContinueAimedShot, OnContinue);
-        MessageCenter.RemoveMsgListener(WatchVideoContinue.ExitAimedShot, OnExit);
+        MessageCenter.RemoveMsgListener(CommonUiScenes.ContinueMessage, OnContinue);
+        MessageCenter.RemoveMsgListener(CommonUiScenes.ExitMessage, OnExit);
     }
 
-    private void OnContinue(MessageEntity? e) => Show(WatchVideoContinue.ContinueAimedShot);
+    private void OnContinue(MessageEntity? e) => Show(CommonUiScenes.ContinueMessage);
 
-    private void OnExit(MessageEntity? e) => Show(WatchVideoContinue.ExitAimedShot);
+    private void OnExit(MessageEntity? e) => Show(CommonUiScenes.ExitMessage);
 
     private void Show(string message)
     {

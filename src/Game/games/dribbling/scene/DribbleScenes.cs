@@ -1,6 +1,7 @@
 using System.Numerics;
+using AqiFootball.Game.Stages;
 
-namespace AqiFootball.Game;
+namespace AqiFootball.Game.Dribbling;
 
 /// <summary>
 /// The dribbling stage's two scenes, "DribbleTrainingCourse" (the guided tutorial) and "DribbleTraining"
@@ -9,12 +10,13 @@ namespace AqiFootball.Game;
 /// </summary>
 public static class DribbleScenes
 {
-    public const string Tutorial = "DribbleTrainingCourse";
-    public const string Run = "DribbleTraining";
+    public static string Tutorial => DribblingStage.Row.TutorialScene!;
+    public static string Run => DribblingStage.Row.Scene;
     private const string Art = "Games/Dribbling/";
     private const float PlayerX = -5.5f;
 
-    public static void Register()
+    /// <summary>Templates the stage copies with Instantiate.</summary>
+    public static void RegisterPrefabs()
     {
         Resources.RegisterPrefab("Prefabs/Dribble/Grassland", Grassland);
         Resources.RegisterPrefab("Prefabs/Dribble/ObstacleFar", () => LaneObstacle(DribbleTrainingPlayer.UpperLane, trigger: true));
@@ -22,8 +24,6 @@ public static class DribbleScenes
         Resources.RegisterPrefab("Prefabs/Dribble/LowBarrier", () => Barrier("jumpobstacle", "hurdle", trigger: true));
         Resources.RegisterPrefab("Prefabs/Dribble/HighBarrier", () => Barrier("slipobstacle", "highbar", trigger: true));
         Resources.RegisterPrefab("Prefabs/Dribble/DragHint", DragHint);
-        SceneManager.Register(Tutorial, _ => Build(course: true));
-        SceneManager.Register(Run, _ => Build(course: false));
     }
 
     private static Sprite? Pic(string name) => Resources.Load<Sprite>(Art + name);
@@ -48,6 +48,15 @@ public static class DribbleScenes
         return go;
     }
 
+    /// <summary>
+    /// How far before an obstacle's front a tutorial stop comes: the stop's body stands this far ahead of the
+    /// picture, so Aqi halts with a little grass between his ball and the obstacle, never inside it.
+    /// </summary>
+    public const float StopGap = 0.8f;
+    private const float StopDepth = 0.4f;
+    /// <summary>Left edges of the pictures, from their centre: the small cone, the hurdle and the high bar.</summary>
+    private const float ConesFront = -0.83f, BarrierFront = -1.125f;
+
     /// <summary>Cones in one lane; the template carries the lane height inside it.</summary>
     private static GameObject LaneObstacle(float laneY, bool trigger)
     {
@@ -57,9 +66,11 @@ public static class DribbleScenes
         cones.gameObject.tag = "obstacle";
         Picture("Cone2", cones.transform, new Vector3(-0.35f, 0.1f, 0), "cone", laneY > 0 ? 2 : 6).transform.localScale = new Vector3(0.8f, 0.8f, 1);
         var box = cones.gameObject.AddComponent<BoxCollider2D>();
+        // Inside the cones' picture: a jump that lifts Aqi's feet above it clears them, as it looks.
         box.size = new Vector2(0.8f, 0.9f);
         box.offset = new Vector2(0, 0.45f);
         box.isTrigger = trigger;
+        if (!trigger) AtFront(box, ConesFront);
         return root;
     }
 
@@ -76,7 +87,16 @@ public static class DribbleScenes
         box.size = new Vector2(0.5f, 6.2f);
         box.offset = new Vector2(0, -0.1f);
         box.isTrigger = trigger;
+        if (!trigger) AtFront(box, BarrierFront);
         return root;
+    }
+
+    // A tutorial stop's body: a thin slab just ahead of the picture's front edge.
+    private static void AtFront(BoxCollider2D box, float front)
+    {
+        var scale = box.transform.localScale.X;
+        box.size = new Vector2(StopDepth, box.size.Y);
+        box.offset = new Vector2((front - StopGap + StopDepth / 2) / scale, box.offset.Y);
     }
 
     private static GameObject DragHint()
@@ -105,9 +125,10 @@ public static class DribbleScenes
         return goal;
     }
 
-    public static void Build(bool course)
+    /// <summary>Builds the tutorial or the run inside the frame's camera and canvas.</summary>
+    public static void Build(StageContext ctx)
     {
-        var cam = SceneKit.MainCamera(Color.Hex("#74b9ff"));
+        var course = ctx.IsTutorial;
 
         // The ground strip.
         var bgGo = new GameObject("BG");
@@ -122,7 +143,8 @@ public static class DribbleScenes
             Resources.Load<GameObject>("Prefabs/Dribble/LowBarrier"),
             Resources.Load<GameObject>("Prefabs/Dribble/HighBarrier"),
         };
-        bg._bglength = course ? 11 : 5;
+        // The tutorial's field runs on past its goal, so the finishing run never leaves the pitch.
+        bg._bglength = course ? 13 : 5;
         bg._speed = course ? 4f : 5f;
 
         if (course)
@@ -158,12 +180,13 @@ public static class DribbleScenes
         body.bodyType = RigidbodyType2D.Kinematic;
         body.useFullKinematicContacts = true;
         body.gravityScale = 0;
-        var col = player.AddComponent<BoxCollider2D>();
-        col.size = new Vector2(0.7f, 0.9f);
-        col.offset = new Vector2(0.1f, 0.45f);
         var figure = new GameObject("AqiFigure");
         figure.transform.SetParent(player.transform, false);
         figure.transform.localScale = new Vector3(DribbleTrainingPlayer.NearScale, DribbleTrainingPlayer.NearScale, 1);
+        // Aqi's feet and legs: on the figure, so they rise with his jump; the body on "Player" hears the contacts.
+        var col = figure.AddComponent<BoxCollider2D>();
+        col.size = new Vector2(0.7f, 0.9f);
+        col.offset = new Vector2(0.1f, 0.45f);
         var arm = figure.AddComponent<Armature>();
         arm.armatureName = "Aqi";
         arm.sortingOrder = 8;
@@ -172,8 +195,9 @@ public static class DribbleScenes
         var manager = new GameObject("DribbleTrainingManager").AddComponent<DribbleTrainingManager>();
         manager.Course = course;
         manager._Tips = Resources.Load<GameObject>("Prefabs/Dribble/DragHint");
+        manager._frame = ctx.Frame;
 
-        var canvas = SceneKit.Canvas(cam);
+        var canvas = ctx.Canvas;
         var ui = canvas.gameObject.AddComponent<DribbleTrainingUI>();
         ui.Course = course;
         ui._player = player;
@@ -186,7 +210,8 @@ public static class DribbleScenes
         var hand = SceneKit.UiObject("ButtonHand", canvas.transform, new Vector2(140, 170));
         hand.gameObject.AddComponent<Image>().sprite = Pic("hand");
         hand.gameObject.GetComponent<Image>()!.raycastTarget = false;
-        var ring = SceneKit.UiObject("ButtonRing", canvas.transform, new Vector2(300, 300));
+        // A little larger than the button, and still wholly on screen around it.
+        var ring = SceneKit.UiObject("ButtonRing", canvas.transform, new Vector2(270, 270));
         var ringImg = ring.gameObject.AddComponent<Image>();
         ringImg.sprite = Pic("ring");
         ringImg.raycastTarget = false;
@@ -202,21 +227,16 @@ public static class DribbleScenes
             ui._slip.gameObject.SetActive(false);
             ui._jump.gameObject.SetActive(false);
             ui._teachingbtn = TeachPanel(canvas.transform, texts);
+            (manager._tutorialDone, manager._countdown) = TutorialDoneCard(canvas.transform, texts);
         }
         else
         {
             var bar = ProgressBar(canvas.transform);
             bar.Speed = 1f / 60f;
             bar.MaxProgress = 1f;
-            manager._endDB = EndScreen(canvas.transform, texts);
+            (manager._endDB, manager._endStars) = EndScreen(canvas.transform, texts);
         }
         ui.texts = texts.ToArray();
-
-        // Pause, replay and the way back to stage select.
-        CommonUi.CreateGameUI(GameScenes.StageSelect);
-        // The tutorial opens with the stage's intro; the run ends with comic 2.
-        if (course) StageIntros.Build(Tutorial, cam);
-        StageScenes.AddGameEnd(cam);
     }
 
     private static Button RoundButton(Transform canvas, string name, string sprite, Vector2 at, string labelKey, List<Text> texts, float labelX, string labelSprite)
@@ -256,17 +276,21 @@ public static class DribbleScenes
             img.raycastTarget = false;
             Label(panel, keys[i], new Vector2(x, -70), new Vector2(320, 110), 38, texts);
         }
-        var start = PanelButton(panel, "DribbleTeachStart", new Vector2(180, -240), "UI/button_orange", texts, Color.white, 0);
-        var skip = PanelButton(panel, "DribbleTeachSkip", new Vector2(-220, -240), "UI/skip_button", texts, Color.Hex("#2b2d42"), -30);
+        // Start is the big bright one with the go sign; skip is smaller and quieter, and neither needs its word.
+        var start = PanelButton(panel, "DribbleTeachStart", new Vector2(150, -240), "UI/button_orange", texts, Color.white, 40, new Vector2(440, 150), 56);
+        SceneKit.Picture("GoIcon", start.transform, Art + "go_icon", new Vector2(100, 100), new Vector2(-140, 6));
+        start.focusPriority = 10;
+        var skip = PanelButton(panel, "DribbleTeachSkip", new Vector2(-270, -245), "UI/skip_button", texts, Color.Hex("#2b2d42"), -25, new Vector2(290, 105), 40);
         return new Button?[] { start, skip };
     }
 
-    private static Button PanelButton(RectTransform panel, string key, Vector2 at, string sprite, List<Text> texts, Color textColour, float textX)
+    private static Button PanelButton(RectTransform panel, string key, Vector2 at, string sprite, List<Text> texts, Color textColour, float textX,
+        Vector2 size, int fontSize)
     {
-        var rt = SceneKit.UiObject(key + "Button", panel, new Vector2(360, 130), at);
+        var rt = SceneKit.UiObject(key + "Button", panel, size, at);
         rt.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(sprite);
         var b = rt.gameObject.AddComponent<Button>();
-        var t = Label(rt, key, new Vector2(textX, 0), new Vector2(260, 110), 50, texts);
+        var t = Label(rt, key, new Vector2(textX, 0), new Vector2(size.X - 100, size.Y - 20), fontSize, texts);
         t.color = textColour;
         return b;
     }
@@ -295,25 +319,56 @@ public static class DribbleScenes
         img.raycastTarget = false;
         var flag = SceneKit.UiObject("Flag", track, new Vector2(92, 100), new Vector2(480, 22));
         flag.gameObject.AddComponent<Image>().sprite = Pic("flag");
+        // Aqi's head rides on the fill's end toward the flag, so how far there is to go shows without words.
+        var marker = SceneKit.Picture("AqiMarker", fill, Art + "aqi_marker", new Vector2(96, 90), new Vector2(0, 6));
+        var mrt = (RectTransform)marker.transform;
+        mrt.anchorMin = mrt.anchorMax = new Vector2(1, 0.5f);
+        mrt.anchoredPosition = new Vector2(0, 6);
         var bar = track.gameObject.AddComponent<DribbleTrainingNormalProgress>();
         bar._img = img;
         return bar;
     }
 
-    private static Armature EndScreen(Transform canvas, List<Text> texts)
+    private static (Armature, Image?[]) EndScreen(Transform canvas, List<Text> texts)
     {
         var screen = SceneKit.UiObject("EndScreen", canvas, Vector2.Zero);
         screen.Stretch();
         var dim = screen.gameObject.AddComponent<Image>();
         dim.color = Color.Hex("#2b2d42").WithAlpha(0.35f);
-        var panel = SceneKit.UiObject("EndPanel", screen, new Vector2(1000, 640), new Vector2(0, 0));
+        // Below the frame's star banner, which shows above it for its first moment.
+        var panel = SceneKit.UiObject("EndPanel", screen, new Vector2(1000, 560), new Vector2(0, -80));
         panel.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
-        Label(panel, "DribbleEndTitle", new Vector2(0, 230), new Vector2(900, 100), 64, texts);
-        var aqi = SceneKit.UiObject("EndAqi", screen, new Vector2(10, 10), new Vector2(0, -250));
-        aqi.localScale = new Vector3(1.4f, 1.4f, 1);
+        Label(panel, "DribbleEndTitle", new Vector2(0, 195), new Vector2(900, 100), 64, texts);
+        // Aqi waves beside the run's stars; the earned ones shine.
+        var stars = new Image?[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var rt = SceneKit.UiObject("EndStar" + (i + 1), panel, new Vector2(140, 140), new Vector2(60 + i * 150, -40));
+            var img = rt.gameObject.AddComponent<Image>();
+            img.sprite = Resources.Load<Sprite>("UI/star_icon");
+            img.raycastTarget = false;
+            stars[i] = img;
+        }
+        var aqi = SceneKit.UiObject("EndAqi", screen, new Vector2(10, 10), new Vector2(-230, -312));
+        aqi.localScale = new Vector3(1.15f, 1.15f, 1);
         var arm = aqi.gameObject.AddComponent<Armature>();
         arm.armatureName = "Aqi";
         screen.gameObject.SetActive(false);
-        return arm;
+        return (arm, stars);
+    }
+
+    /// <summary>The tutorial's last card: "well done", then the 3-2-1 number under it.</summary>
+    private static (GameObject, Image) TutorialDoneCard(Transform canvas, List<Text> texts)
+    {
+        var card = SceneKit.UiObject("TutorialDone", canvas, new Vector2(900, 560), new Vector2(0, 60));
+        card.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
+        Label(card, "DribbleTutorialDone", new Vector2(0, 170), new Vector2(800, 100), 64, texts);
+        Label(card, "DribbleGetReady", new Vector2(0, 80), new Vector2(800, 70), 42, texts);
+        var number = SceneKit.UiObject("Countdown", card, new Vector2(260, 260), new Vector2(0, -120));
+        var img = number.gameObject.AddComponent<Image>();
+        img.raycastTarget = false;
+        number.gameObject.SetActive(false);
+        card.gameObject.SetActive(false);
+        return (card.gameObject, img);
     }
 }

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace AqiFootball.Game.Shooting;
+
+/// <summary>
+/// Where targets can stand on each of the ten levels. Every point is inside the sight's reach (|x| under 8.5,
+/// y from −3 to 3) and low enough that a target's bar stays under the counters; points of one level stand far
+/// enough apart that two targets never overlap. Level 8 has exactly eleven, the number its tanker's count needs.
+/// </summary>
+public static class ShootingLevels
+{
+    // Four rows from far to near, staggered so no target hides another.
+    private static readonly Vector2[] Far = { new(-6.5f, 2.4f), new(-2.2f, 2.4f), new(2.2f, 2.4f), new(6.5f, 2.4f) };
+    private static readonly Vector2[] Middle = { new(-4.4f, 0.9f), new(0f, 0.9f), new(4.4f, 0.9f) };
+    private static readonly Vector2[] Near = { new(-6.8f, -0.7f), new(-2.4f, -0.7f), new(2.4f, -0.7f), new(6.8f, -0.7f) };
+    private static readonly Vector2[] Low = { new(-4.6f, -2.1f), new(4.6f, -2.1f) };
+
+    /// <summary>The spawn points of level index <paramref name="level"/> (0–9).</summary>
+    public static Vector2[] SpawnPoints(int level) => level switch
+    {
+        // The first levels keep to the big, near rows.
+        0 => Middle.Concat(Near).Concat(new[] { Far[1], Far[2] }).ToArray(),
+        1 => Middle.Concat(Near).Concat(new[] { Far[0], Far[3] }).ToArray(),
+        2 => Middle.Concat(Near).Concat(Far).ToArray(),
+        // The tanker's level: exactly eleven.
+        7 => Middle.Concat(Near).Concat(Far).ToArray(),
+        // The boss drives along the far row; its targets are all its own.
+        9 => Middle.Concat(Near).Concat(Low).ToArray(),
+        _ => Middle.Concat(Near).Concat(Far).Concat(Low).Select((p, i) => Shift(p, level, i)).ToArray(),
+    };
+
+    // Later levels move their points a little, so each level looks its own.
+    private static Vector2 Shift(Vector2 p, int level, int i)
+    {
+        var dx = ((level * 7 + i * 3) % 5 - 2) * 0.15f;
+        var x = Math.Clamp(p.X + dx, -8.2f, 8.2f);
+        return new Vector2(x, p.Y);
+    }
+}
