@@ -169,7 +169,7 @@ public static class EntranceScene
         Sprite(world.transform, "Hills", "Armatures/Story/hills", new Vector2(0, -1.3f), -28, 0.93f);
         Sprite(world.transform, "Grass", "Armatures/Story/training_pitch", new Vector2(0, -3.45f), -27, 0.93f);
 
-        Decoration(world.transform, "Cloud1", "UI/Entrance/cloud", new Vector2(-5.6f, 2.0f), -20, 0.9f, new Vector3(1.2f, 0, 0), 6f);
+        // The sky picture already has its cloud on the left; one drifting cloud on the right keeps the two apart.
         Decoration(world.transform, "Cloud2", "UI/Entrance/cloud", new Vector2(6.6f, 1.6f), -20, 0.7f, new Vector3(-1.0f, 0, 0), 7f);
         Decoration(world.transform, "Ball1", "UI/Entrance/ball", new Vector2(-2.9f, 1.0f), -10, 0.8f, new Vector3(0, 0.35f, 0), 1.2f);
         Decoration(world.transform, "Ball2", "UI/Entrance/ball", new Vector2(5.0f, 0.2f), -10, 0.6f, new Vector3(0.3f, 0.25f, 0), 1.6f);
