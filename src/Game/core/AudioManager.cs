@@ -1,5 +1,6 @@
 using System.Collections;
 using AqiFootball.Engine;
+using AqiFootball.Game.Parents;
 
 namespace AqiFootball.Game;
 
@@ -79,7 +80,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         source.clip = clip;
         source.loop = true;
         source.playOnAwake = false;
-        source.volume = Settings.GetFloat(BGMVolumeKey);
+        source.volume = Mixed(BGMVolumeKey, Settings.GetFloat(BGMVolumeKey));
         // Asking again for the same music starts it over.
         source.Stop();
         source.Play();
@@ -143,7 +144,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         source.clip = clip;
         source.playOnAwake = false;
-        source.volume = Settings.GetFloat(volumeKey);
+        source.volume = Mixed(volumeKey, Settings.GetFloat(volumeKey));
         source.loop = loop;
         source.Play();
     }
@@ -187,14 +188,14 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         if (muteBGM) return;
         muteBGM = true;
-        SetBGMVolume(0f);
+        SetBGMVolume(Mixed(BGMVolumeKey, 0f));
         Settings.SetFloat(BGMVolumeKey, 0f);
     }
 
     public void RecoverBGM()
     {
         muteBGM = false;
-        SetBGMVolume(defaultBGMVolume);
+        SetBGMVolume(Mixed(BGMVolumeKey, defaultBGMVolume));
         Settings.SetFloat(BGMVolumeKey, defaultBGMVolume);
     }
 
@@ -208,14 +209,14 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         if (muteEffect) return;
         muteEffect = true;
-        SetPoolVolume(listEffectPool, 0f);
+        SetPoolVolume(listEffectPool, Mixed(EffectVolumeKey, 0f));
         Settings.SetFloat(EffectVolumeKey, 0f);
     }
 
     public void RecoverEffect()
     {
         muteEffect = false;
-        SetPoolVolume(listEffectPool, defaultEffectVolume);
+        SetPoolVolume(listEffectPool, Mixed(EffectVolumeKey, defaultEffectVolume));
         Settings.SetFloat(EffectVolumeKey, defaultEffectVolume);
     }
 
@@ -229,14 +230,14 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         if (muteVoice) return;
         muteVoice = true;
-        SetPoolVolume(listVoicePool, 0f);
+        SetPoolVolume(listVoicePool, Mixed(VoiceVolumeKey, 0f));
         Settings.SetFloat(VoiceVolumeKey, 0f);
     }
 
     public void RecoverVoice()
     {
         muteVoice = false;
-        SetPoolVolume(listVoicePool, defaultVoiceVolume);
+        SetPoolVolume(listVoicePool, Mixed(VoiceVolumeKey, defaultVoiceVolume));
         Settings.SetFloat(VoiceVolumeKey, defaultVoiceVolume);
     }
 
@@ -250,6 +251,9 @@ public sealed class AudioManager : Singleton<AudioManager>
     public bool IsMuteBGM() => muteBGM;
     public bool IsMuteEffect() => muteEffect;
     public bool IsMuteVoice() => muteVoice;
+
+    // The one place the parents' mixer level joins a channel volume; the stored keys keep their mute meaning.
+    private static float Mixed(string volumeKey, float volume) => volume * MixerLevels.Gain(volumeKey);
 
     private void SetBGMVolume(float volume)
     {

@@ -57,7 +57,8 @@ public sealed class CaptionBar : Behaviour
     protected override void Update()
     {
         if (group == null || label == null || bar == null) return;
-        var line = LanguageLocalization.IsChinese || IsSuppressed ? null : VoiceCaption.Current;
+        // The caption publishes only what the language and the parents' choice allow (Chinese captions are asked for).
+        var line = IsSuppressed ? null : VoiceCaption.Current;
         if (line != null && line != _shown)
         {
             _shown = line;

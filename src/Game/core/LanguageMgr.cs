@@ -1,4 +1,5 @@
 using AqiFootball.Engine;
+using AqiFootball.Game.Parents;
 
 namespace AqiFootball.Game;
 
@@ -31,12 +32,13 @@ public sealed class LanguageMgr : Behaviour
         if (VoiceManager.Instance is { } voice && voice.IsAlive) voice.ChangeVoiceMuteState(!LanguageLocalization.IsChinese);
     }
 
-    /// <summary>The language a run starts in: --lang if given, else the system's interface language.</summary>
+    /// <summary>The language a run starts in: --lang if given, else the one a grown-up fixed, else the system's interface language.</summary>
     public static Language StartingLanguage
     {
         get
         {
             if (GameOptions.Language is { } lang) return FromCode(lang);
+            if (ParentSettings.FixedStartLanguage is { } chosen) return chosen;
             return FromCode(SystemLanguageCode(Environment.GetEnvironmentVariable));
         }
     }
