@@ -4,9 +4,9 @@ using AqiFootball.Engine;
 namespace AqiFootball.Game;
 
 /// <summary>
-/// The English caption of the narration that is playing: a cream bar at the bottom of the screen, above every
-/// scene's UI, that fades in with a line of <see cref="VoiceCaption"/> and out when it ends. Chinese players hear
-/// the narration, so the bar never shows for them.
+/// The caption of the narration that is playing: a cream bar at the bottom of the screen, above every scene's UI,
+/// that fades in with a line of <see cref="VoiceCaption"/> and out when it ends. English players see it unless a
+/// grown-up turned it off; Chinese players hear the narration and see it only when a grown-up asked for it.
 /// </summary>
 public sealed class CaptionBar : Behaviour
 {

@@ -120,20 +120,20 @@ public sealed class ReminderScreen : Behaviour
         _showing = screen;
 
         // A quiet pitch: grass along the bottom.
-        var grass = SceneKit.Picture("ReminderGrass", canvas.transform, "UI/grass_backdrop", new Vector2(1920, 300), new Vector2(0, -390), fallback: Color.Hex("#8fce5c")).rectTransform!;
+        var grass = SceneKit.Picture("ReminderGrass", canvas.transform, "UI/grass_backdrop", new Vector2(1920, 240), new Vector2(0, -420), fallback: Color.Hex("#8fce5c")).rectTransform!;
         grass.anchorMin = new Vector2(0, 0);
         grass.anchorMax = new Vector2(1, 0);
         grass.pivot = new Vector2(0.5f, 0);
         grass.anchoredPosition = Vector2.Zero;
-        grass.sizeDelta = new Vector2(0, 300);
+        grass.sizeDelta = new Vector2(0, 240);
         SceneKit.Label("家长_休息", canvas.transform, new Vector2(1400, 130), new Vector2(0, 410), 80, key: "家长_休息");
         SceneKit.Label("家长_休息说明", canvas.transform, new Vector2(1400, 110), new Vector2(0, 300), 50, key: "家长_休息说明");
 
-        var aqiRt = SceneKit.UiObject("ReminderAqi", canvas.transform, Vector2.Zero, new Vector2(-260, -380));
+        var aqiRt = SceneKit.UiObject("ReminderAqi", canvas.transform, Vector2.Zero, new Vector2(-260, -300));
         aqiRt.localScale = new Vector3(1.6f, 1.6f, 1);
         var arm = aqiRt.gameObject.AddComponent<Armature>();
         arm.armatureName = "Aqi";
-        screen.cup = SceneKit.Picture("WaterCup", canvas.transform, "UI/Parents/water_cup", new Vector2(140, 180), new Vector2(-60, -60)).transform;
+        screen.cup = SceneKit.Picture("WaterCup", canvas.transform, "UI/Parents/water_cup", new Vector2(140, 180), new Vector2(-60, 20)).transform;
 
         // A small gear for the grown-up, far from where a child looks; it opens the gate over the screen.
         var gear = SceneKit.Picture("ReminderGear", canvas.transform, "UI/Parents/gear", new Vector2(120, 120), new Vector2(860, -450), raycast: true, fallback: Color.Hex("#8d99ae"));
