@@ -55,7 +55,7 @@ public static class MixerLevels
         if (Singleton<AudioManager>.Instance is { IsAlive: true } audio)
         {
             if (audio.objBGM is { IsAlive: true } bgm && bgm.GetComponent<AudioSource>() is { } music)
-                music.volume = Volume(AudioManager.BGMVolumeKey);
+                music.volume = Volume(AudioManager.BGMVolumeKey) * audio.DuckGain;
             SetPool(audio.listEffectPool, AudioManager.EffectVolumeKey);
             SetPool(audio.listVoicePool, AudioManager.VoiceVolumeKey);
         }
