@@ -93,7 +93,7 @@ public sealed class PlayTimeClock : Behaviour
 /// The calm screen of the play-time reminder: Aqi stretches and drinks water, a line is spoken, and the game waits
 /// (time stands still) until a grown-up holds the gate; then play goes on for the rest of the day.
 /// </summary>
-public sealed class ReminderScreen : Behaviour
+public sealed class ReminderScreen : Behaviour, IBackKeyHandler
 {
     public const string CanvasName = "ReminderCanvas";
     /// <summary>Above the scene, its pause bar and the video card; the captions stay above it.</summary>
@@ -161,6 +161,12 @@ public sealed class ReminderScreen : Behaviour
             // Lifted to the mouth and down again, slowly: a drink between stretches.
             cup.DOLocalMoveY(cup.localPosition.Y + 120, 1.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         }
+    }
+
+    // The back key only steps out of the gate; the reminder itself stays until a grown-up lets play go on.
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && gateView != null && gateView.gameObject.activeSelf) gateView.gameObject.SetActive(false);
     }
 
     public void OpenGate()

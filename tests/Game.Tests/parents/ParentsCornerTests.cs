@@ -189,6 +189,8 @@ public class ParentsCornerTests : GameTestBase
         Loop.Run(2);
         Assert.Null(EngineObject.FindObjectOfType<ParentsCorner>());
         Assert.Equal(GameScenes.StageSelect, ActiveScene);
+        // The back key closed the corner only: the exit dialog did not take the same press.
+        Assert.Equal(1f, Time.timeScale);
     }
 
     [Theory]

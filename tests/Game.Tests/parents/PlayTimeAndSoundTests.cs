@@ -228,6 +228,15 @@ public class PlayTimeAndSoundTests : GameTestBase
         Loop.Run(60);
         Assert.NotNull(ReminderScreen.Showing);
         Assert.Equal(GameScenes.Entrance, ActiveScene);
+        // The back key steps out of the gate, never out of the reminder.
+        Input.QueueKeyDown(KeyCode.Escape);
+        Loop.Step();
+        Input.QueueKeyUp(KeyCode.Escape);
+        Loop.Run(5);
+        Assert.Null(GameObject.Find("HoldButton"));
+        Assert.NotNull(ReminderScreen.Showing);
+        Assert.Equal(0f, Time.timeScale);
+        Driver.Tap("ReminderGear");
 
         Driver.Hold(PlayerDriver.PointOf(PlayerDriver.Named("HoldButton")), 190);
         Loop.Run(2);
