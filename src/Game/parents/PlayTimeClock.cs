@@ -1,13 +1,15 @@
 using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Common;
 using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Parents;
 
 /// <summary>
 /// Counts the day's play time across scenes and runs (stored each whole second) and, once the grown-up's daily
-/// limit is reached, brings the reminder at the next natural break: a level reported won, or an arrival at stage
-/// select or the entrance (a comic's end and a return from a game both land there). Never in the middle of a move.
+/// limit is reached, brings the reminder at the next natural break: a level reported won, a lost level's continue
+/// dialog, or an arrival at stage select or the entrance (a comic's end and a return from a game both land there).
+/// Never in the middle of a move.
 /// </summary>
 public sealed class PlayTimeClock : Behaviour
 {
@@ -17,6 +19,7 @@ public sealed class PlayTimeClock : Behaviour
 
     private double _unsaved;
     private StageFrame? _watched;
+    private bool _continueShown;
 
     protected override void Awake()
     {
@@ -53,6 +56,10 @@ public sealed class PlayTimeClock : Behaviour
             _watched = frame is { IsAlive: true } ? frame : null;
             if (_watched != null) _watched.ResultReported += OnResult;
         }
+        // A lost level: the continue dialog has just come up.
+        var lost = WatchVideoContinue.Instance is { IsAlive: true } dialog && dialog._continueUI is { activeInHierarchy: true };
+        if (lost && !_continueShown) Break("level lost");
+        _continueShown = lost;
     }
 
     /// <summary>Stores the seconds counted since the last store.</summary>

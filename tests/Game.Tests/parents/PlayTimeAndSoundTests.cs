@@ -1,4 +1,5 @@
 using AqiFootball.Game;
+using AqiFootball.Game.Common;
 using AqiFootball.Game.Parents;
 using AqiFootball.Game.Stages;
 
@@ -270,6 +271,21 @@ public class PlayTimeAndSoundTests : GameTestBase
         Loop.Step();
         Assert.NotNull(ReminderScreen.Showing);
         Assert.Equal(2, Settings.GetInt(StageKeys.BestStars(StageFrame.Current.Row!.Id)));
+    }
+
+    [Fact]
+    public void ALostLevelsContinueDialogIsABreak()
+    {
+        PlayTime.Set(PlayTime.Today, 20 * 60);
+        ParentSettings.ReminderMinutes = 20;
+        Open("miniStopCarSmallGame");
+        Loop.Run(60 * 5);
+        Assert.Null(ReminderScreen.Showing);
+        // As the traffic game does when too many cars wait.
+        WatchVideoContinue.Instance!.SetContinueUI(0, true);
+        Loop.Run(2);
+        Assert.NotNull(ReminderScreen.Showing);
+        Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
     [Fact]
