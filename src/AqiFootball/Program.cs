@@ -58,9 +58,8 @@ internal static class Runner
         if (settingsLock != null) SecondCopy.TakeRequest(settingsPath); // a request left by a copy that gave up
         Settings.Open(settingsPath);
         Random.InitState(o.Seed);
-        Application.isHeadless = o.Headless;
         GameOptions.Language = o.Lang;
-        GameScenes.RegisterAll();
+        GameHost.RegisterScenes();
         // Benchmark scenes: reachable only with --scene.
         Physics2DBench.Register();
         DrawBench.Register();
@@ -90,9 +89,8 @@ internal static class Runner
             }
         }
 
-        var loop = new GameLoop();
-        HostActivity.Use(o.Host == "null" ? new NullHostActivity() : new DesktopHostActivity());
-        GameBoot.Run();
+        // The soak runs headless whatever was asked: no window, no sound device.
+        var loop = GameHost.Start(o.Host == "null" ? new NullHostActivity() : new DesktopHostActivity(), o.Headless || o.Monkey != null);
         SceneManager.LoadScene(start);
 
         if (!o.Headless) StartupChecks.EnsureFont();
@@ -105,14 +103,7 @@ internal static class Runner
 
         if (o.Headless)
         {
-            Application.isHeadless = true;
-            var frame = 0;
-            while (!Application.isQuitting && (o.Frames == null || frame < o.Frames) && script?.Failure == null)
-            {
-                frame++;
-                script?.BeforeFrame();
-                loop.Step();
-            }
+            GameHost.RunFrames(loop, f => (o.Frames == null || f < o.Frames) && script?.Failure == null, () => script?.BeforeFrame());
         }
         else
         {
@@ -178,16 +169,11 @@ internal static class Runner
 
     private static int RunMonkey(GameLoop loop, int events, int seed)
     {
-        Application.isHeadless = true;
         var monkey = new Monkey(events, seed);
         // The soak goes on through the exit dialog's quit and never opens a browser or a mail program.
         HostActivity.Use(new SoakHost(HostActivity.Current));
         var limit = events * 200L + 600;
-        for (long frame = 0; !monkey.Done && !Application.isQuitting && frame < limit; frame++)
-        {
-            monkey.BeforeFrame();
-            loop.Step();
-        }
+        GameHost.RunFrames(loop, f => !monkey.Done && f < limit, monkey.BeforeFrame);
         loop.Run(60);
         Settings.Save();
         Console.WriteLine($"events: {monkey.Events}, scenes visited: {monkey.ScenesVisited}, exceptions: {GameLoop.ExceptionCount}");
@@ -238,7 +224,6 @@ internal static class Bench
     public static int Run(GameLoop loop, Options o, InputScript? script, Stopwatch started)
     {
         if (!o.Headless) return RunInWindow(loop, o, script, started);
-        Application.isHeadless = true;
         var frames = o.Frames ?? 600;
         // Warm-up: the scene activates and settles, the JIT compiles the hot paths.
         loop.Step();
