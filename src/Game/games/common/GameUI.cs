@@ -1,4 +1,6 @@
+using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Common;
 
@@ -18,6 +20,15 @@ public sealed class GameUI : Singleton<GameUI>
     public Image? _img;
     /// <summary>Shown in place of <see cref="_img"/> while its localized picture is missing.</summary>
     public Text? _imgFallback;
+    /// <summary>The pause panel's buttons and their labels, in order: continue, replay, return, help.</summary>
+    public RectTransform[] _buttons = Array.Empty<RectTransform>();
+    public RectTransform[] _labels = Array.Empty<RectTransform>();
+    /// <summary>Shown only when the game offers help.</summary>
+    public GameObject? objHelpButton;
+    public GameHelp? _help;
+
+    /// <summary>Spacing of the panel's buttons, for three and for four.</summary>
+    public const float WideSpacing = 340f, NarrowSpacing = 270f;
 
     protected override void Start()
     {
@@ -28,6 +39,41 @@ public sealed class GameUI : Singleton<GameUI>
             es.AddComponent<StandaloneInputModule>();
         }
         SetImg();
+        var hasHelp = StageFrame.Current?.Help != null;
+        objHelpButton?.SetActive(hasHelp);
+        LayOutButtons(hasHelp ? 4 : 3);
+    }
+
+    /// <summary>Centres the first <paramref name="count"/> buttons of the pause panel in a row; the rest are hidden.</summary>
+    public void LayOutButtons(int count)
+    {
+        var spacing = count > 3 ? NarrowSpacing : WideSpacing;
+        for (var i = 0; i < _buttons.Length; i++)
+        {
+            var shown = i < count;
+            var x = (i - (count - 1) / 2f) * spacing;
+            _buttons[i].gameObject.SetActive(shown);
+            _buttons[i].anchoredPosition = new Vector2(x, _buttons[i].anchoredPosition.Y);
+            if (i < _labels.Length)
+            {
+                _labels[i].gameObject.SetActive(shown);
+                _labels[i].anchoredPosition = new Vector2(x, _labels[i].anchoredPosition.Y);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Replays the game's tutorial hints over the frozen game; the pause panel comes back when they end, and the
+    /// game is still paused where it was.
+    /// </summary>
+    public void Help()
+    {
+        var hints = StageFrame.Current?.Help?.HelpHints();
+        if (hints == null || hints.Count == 0 || _help == null) return;
+        Singleton<AudioManager>.Instance.PlayEffect(ButtonEffect, false);
+        objUI?.SetActive(false);
+        _help.Finished = () => { if (this && Time.timeScale == 0f) objUI?.SetActive(true); };
+        _help.Play(hints);
     }
 
     public void SetImg()

@@ -201,6 +201,7 @@ public static class DribbleScenes
         var ui = canvas.gameObject.AddComponent<DribbleTrainingUI>();
         ui.Course = course;
         ui._player = player;
+        ctx.Frame.Help = ui;
         var texts = new List<Text>();
 
         // Low in the corners, below the near lane, so nothing on the pitch hides behind them.
