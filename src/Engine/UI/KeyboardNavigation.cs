@@ -39,7 +39,8 @@ public static class KeyboardNavigation
     });
 
     /// <summary>The control in focus while the ring shows, else none.</summary>
-    public static Selectable? Focused => _visible && _focused is { IsAlive: true } f ? f : null;
+    /// A control that has since been hidden (its panel closed) is no longer in focus: the ring has gone with it.
+    public static Selectable? Focused => _visible && _focused is { IsAlive: true, isActiveAndEnabled: true } f ? f : null;
 
     public static bool RingVisible => Focused != null;
 

@@ -28,7 +28,7 @@ public sealed class GameUI : Singleton<GameUI>
     public GameHelp? _help;
 
     /// <summary>Spacing of the panel's buttons, for three and for four.</summary>
-    public const float WideSpacing = 340f, NarrowSpacing = 270f;
+    public const float WideSpacing = 340f, NarrowSpacing = 280f;
 
     protected override void Start()
     {
@@ -58,6 +58,9 @@ public sealed class GameUI : Singleton<GameUI>
             {
                 _labels[i].gameObject.SetActive(shown);
                 _labels[i].anchoredPosition = new Vector2(x, _labels[i].anchoredPosition.Y);
+                // Each word keeps to its own button's column.
+                _labels[i].sizeDelta = new Vector2(spacing - 12f, _labels[i].sizeDelta.Y);
+                if (_labels[i].GetComponent<Text>() is { } t) t.fontSize = count > 3 ? 50 : 56;
             }
         }
     }
