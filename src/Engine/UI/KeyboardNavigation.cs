@@ -171,8 +171,10 @@ public static class KeyboardNavigation
         var half = new Vector2(r.width / 2 + pulse, r.height / 2 + pulse);
         var c = r.center;
         Vector2[] at = { new(-half.X, half.Y), new(half.X, half.Y), new(half.X, -half.Y), new(-half.X, -half.Y) };
+        // A control at the screen's edge keeps its whole ring on screen: the corners stop at the edge.
+        var edge = new Vector2(Screen.ReferenceWidth / 2 - CornerSize / 2, Screen.ReferenceHeight / 2 - CornerSize / 2);
         for (var i = 0; i < 4 && i < _corners.Length; i++)
-            _corners[i].localPosition = new Vector3(c + at[i], 0);
+            _corners[i].localPosition = new Vector3(Vector2.Clamp(c + at[i], -edge, edge), 0);
     }
 
     private static void EnsureRing()

@@ -88,6 +88,22 @@ public class PauseHelpTests : GameTestBase
     }
 
     [Fact]
+    public void LeavingThePauseWhileTheHelpPlaysEndsItAndThePanelStaysShut()
+    {
+        PauseTheRun();
+        Driver.Tap("HelpButton");
+        Loop.Run(30);
+        // What a game's own back key does on its pause.
+        Ui.Continue();
+        Loop.Step();
+        Assert.False(Help.IsPlaying);
+        Assert.False(Help._overlay!.activeSelf);
+        Assert.False(Ui.objUI!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    [Fact]
     public void AGameWithoutHelpKeepsItsThreeButtonsAndWithHelpFourFitSideBySide()
     {
         Open(PassingStage.Row.Scene);

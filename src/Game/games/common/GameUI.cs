@@ -65,6 +65,14 @@ public sealed class GameUI : Singleton<GameUI>
         }
     }
 
+    // A way out of the pause taken by a game's own key while the help plays ends the help without reopening the panel.
+    private void EndHelp()
+    {
+        if (_help == null || !_help.IsPlaying) return;
+        _help.Finished = null;
+        _help.Stop();
+    }
+
     /// <summary>
     /// Replays the game's tutorial hints over the frozen game; the pause panel comes back when they end, and the
     /// game is still paused where it was.
@@ -100,6 +108,7 @@ public sealed class GameUI : Singleton<GameUI>
 
     public void Continue()
     {
+        EndHelp();
         Singleton<AudioManager>.Instance.PlayEffect(ButtonEffect, false);
         Time.timeScale = 1f;
         objUI?.SetActive(false);
@@ -108,6 +117,7 @@ public sealed class GameUI : Singleton<GameUI>
 
     public void Replay()
     {
+        EndHelp();
         Singleton<AudioManager>.Instance.PlayEffect(ButtonEffect, false);
         Time.timeScale = 1f;
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
@@ -118,6 +128,7 @@ public sealed class GameUI : Singleton<GameUI>
 
     public void Return(string sceneName)
     {
+        EndHelp();
         Singleton<AudioManager>.Instance.PlayEffect(ButtonEffect, false);
         Time.timeScale = 1f;
         SingletonNormal<SceneMgr>.Instance.LoadNextScene(sceneName);

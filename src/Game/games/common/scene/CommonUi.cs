@@ -99,10 +99,12 @@ public static class CommonUi
         var handImg = AddImage(hand, "help_hand");
         handImg.raycastTarget = false;
         help._hand = hand;
-        var done = SceneKit.UiObject("HelpDoneButton", overlay, new Vector2(360, 140), new Vector2(-220, -100));
+        // Far enough from the corner that the focus ring around it stays on screen.
+        var done = SceneKit.UiObject("HelpDoneButton", overlay, new Vector2(360, 140), new Vector2(-250, -140));
         done.anchorMin = done.anchorMax = new Vector2(1, 1);
         AddImage(done, "btn_ok");
-        SceneKit.Label("Label", done, new Vector2(320, 110), new Vector2(0, 6), 54, Ink, key: HelpDoneKey).alignment = TextAnchor.MiddleCenter;
+        // Right of the picture's tick.
+        SceneKit.Label("Label", done, new Vector2(240, 110), new Vector2(45, 6), 54, Ink, key: HelpDoneKey).alignment = TextAnchor.MiddleCenter;
         help._done = done.gameObject.AddComponent<Button>();
         help._done.focusPriority = 10;
         overlay.gameObject.SetActive(false);
