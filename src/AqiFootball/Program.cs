@@ -5,6 +5,7 @@ using AqiFootball.Engine;
 using AqiFootball.Game;
 
 var started = Stopwatch.StartNew();
+WindowsConsole.JoinParentConsole();
 Options options;
 try
 {
@@ -180,7 +181,8 @@ internal static class Runner
     {
         Application.isHeadless = true;
         var monkey = new Monkey(events, seed);
-        // A quit request (an exit dialog) ends the soak early; the summary says how far it got.
+        // The soak goes on through the exit dialog's quit and never opens a browser or a mail program.
+        HostActivity.Use(new SoakHost(HostActivity.Current));
         var limit = events * 200L + 600;
         for (long frame = 0; !monkey.Done && !Application.isQuitting && frame < limit; frame++)
         {
@@ -191,6 +193,21 @@ internal static class Runner
         Settings.Save();
         Console.WriteLine($"events: {monkey.Events}, scenes visited: {monkey.ScenesVisited}, exceptions: {GameLoop.ExceptionCount}");
         return GameLoop.ExceptionCount > 0 ? 3 : 0;
+    }
+}
+
+/// <summary>The host of a soak run: what would leave the game is logged instead; everything else is passed on.</summary>
+internal sealed class SoakHost : IHostActivity
+{
+    private static readonly HashSet<string> Leaving = new() { "ExitGame", "GoToProtocol", "SendEmail", "RateMe" };
+    private readonly IHostActivity _inner;
+
+    public SoakHost(IHostActivity inner) => _inner = inner;
+
+    public void Call(string method, params string[] args)
+    {
+        if (Leaving.Contains(method ?? "")) Debug.Log($"monkey: host {method} not followed");
+        else _inner.Call(method!, args);
     }
 }
 

@@ -305,9 +305,19 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_FreeSurface")]
     private static extern void SdlFreeSurface(IntPtr surface);
 
+    // Windows: the same calls in MonoGame's SDL2.dll, so the title bar and task bar show the football at once
+    // (macOS takes the bundle's icon).
+    [DllImport("SDL2.dll", EntryPoint = "SDL_CreateRGBSurfaceFrom")]
+    private static extern IntPtr WinSdlCreateSurfaceFrom(IntPtr pixels, int w, int h, int depth, int pitch, uint r, uint g, uint b, uint a);
+    [DllImport("SDL2.dll", EntryPoint = "SDL_SetWindowIcon")]
+    private static extern void WinSdlSetWindowIcon(IntPtr window, IntPtr surface);
+    [DllImport("SDL2.dll", EntryPoint = "SDL_FreeSurface")]
+    private static extern void WinSdlFreeSurface(IntPtr surface);
+
     private void TrySetIcon()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        var windows = OperatingSystem.IsWindows();
+        if (!OperatingSystem.IsLinux() && !windows) return;
         try
         {
             const int size = 64;
@@ -322,10 +332,13 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             var handle = GCHandle.Alloc(px, GCHandleType.Pinned);
             try
             {
-                var surface = SdlCreateSurfaceFrom(handle.AddrOfPinnedObject(), size, size, 32, size * 4, 0x000000ff, 0x0000ff00, 0x00ff0000, 0xff000000);
+                var pixels = handle.AddrOfPinnedObject();
+                var surface = windows
+                    ? WinSdlCreateSurfaceFrom(pixels, size, size, 32, size * 4, 0x000000ff, 0x0000ff00, 0x00ff0000, 0xff000000)
+                    : SdlCreateSurfaceFrom(pixels, size, size, 32, size * 4, 0x000000ff, 0x0000ff00, 0x00ff0000, 0xff000000);
                 if (surface == IntPtr.Zero) return;
-                SdlSetWindowIcon(Window.Handle, surface);
-                SdlFreeSurface(surface);
+                if (windows) { WinSdlSetWindowIcon(Window.Handle, surface); WinSdlFreeSurface(surface); }
+                else { SdlSetWindowIcon(Window.Handle, surface); SdlFreeSurface(surface); }
             }
             finally { handle.Free(); }
         }

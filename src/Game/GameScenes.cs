@@ -20,6 +20,7 @@ public static class GameScenes
         StageSelectScenes.Register();
         DevScenes.RegisterAll();
         CommonUiScenes.RegisterAll();
+        Promo.PromoScenes.RegisterPrefabs();
     }
 }
 
@@ -42,6 +43,7 @@ public static class GameBoot
         CaptionBar.Create();
         VideoCardController.BuildView = VideoCardView.Build;
         Celebration.Create();
+        Promo.PromoScenes.Boot();
         KeyboardNavigation.CornerSprite = () => Resources.Load<Sprite>("UI/focus_corner");
         KeyboardNavigation.Allowed = MenuKeysWanted;
         DebugOverlay.Create();

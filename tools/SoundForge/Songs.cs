@@ -54,19 +54,26 @@ public static class Songs
         return s;
     }
 
-    /// <summary>"BGM1": menu and stage select. G major, 120 bpm, 24 bars, bouncy marimba with oom-pah.</summary>
+    /// <summary>"BGM1": menu and stage select, where a child may stay a long while. G major, 120 bpm, 36 bars
+    /// (72 s): a bell intro, A (marimba), B, A' (bells on top, a new ending), C (a flute bridge in the minor
+    /// chords); no eight bars come back unchanged, so the loop takes long to notice.</summary>
     static Song Bgm1()
     {
         var s = new Song("BGM1", 120, 4, -5) { ReverbWet = 0.8 };
         var marimba = Lead("marimba", Inst.Marimba, 0.62, 0, 0.25);
-        var bells = Lead("bells", Inst.Celesta, 0.2, 0.4, 0.4);
+        var bells = Lead("bells", Inst.Celesta, 0.26, 0.4, 0.4);
+        var flute = Lead("flute", Inst.Flute, 0.4, -0.1, 0.3);
         var pluck = Lead("pah", Inst.Pluck, 0.3, -0.35, 0.2);
+        var arp = Lead("arp", Inst.Celesta, 0.11, 0.45, 0.35);
         var pad = Lead("pad", Inst.Pad, 0.08, 0.2, 0.5);
         var bass = Lead("bass", Inst.Bass, 0.45, 0, 0.05);
         var kick = Lead("kick", Inst.Kick, 0.38, 0, 0.05);
         var snare = Lead("snare", Inst.Snare, 0.2, 0.1, 0.2);
-        var hat = Lead("hat", Inst.Hat, 0.07, 0.35, 0.05);
-        var shaker = Lead("shaker", Inst.Shaker, 0.05, -0.4, 0.1);
+        var hat = Lead("hat", Inst.Hat, 0.09, 0.35, 0.05);
+        var shaker = Lead("shaker", Inst.Shaker, 0.06, -0.4, 0.1);
+
+        var intro = s.Section("C | Am | F | G", "G5:1 E5:1 C6:2 | A5:1 E5:1 C5:2 | A5:1 F5:1 C6:2 | B5:1 G5:1 D5:2");
+        intro.Melody(bells, 0.6).Pad(pad, 0.5).Bass(bass, 0.6, "R.......").Drum(shaker, 0.5, "x-x-x-x-x-x-x-x-");
 
         const string aChords = "C | G | Am | F | C | G | F G | C";
         const string aMel =
@@ -79,12 +86,6 @@ public static class Songs
         a.Melody(marimba, 0.7, 0, true, 0.8).Bass(bass, 0.75, "R...5...").Stabs(pluck, 0.5, "..x...x.")
             .Drum(kick, 0.8, "x.......x.......").Drum(snare, 0.7, "....x.......x...").Drum(hat, 0.7, "..-...-...-...-.");
 
-        var a2 = s.Section(aChords, aMel);
-        a2.Melody(marimba, 0.7, 0, true, 0.8).Melody(bells, 0.4, 1, false).Bass(bass, 0.75, "R...5.5.")
-            .Stabs(pluck, 0.5, "..x...x.").Pad(pad, 0.5)
-            .Drum(kick, 0.85, "x.......x.......").Drum(snare, 0.75, "....x.......x...").Drum(hat, 0.8, "..-...-...-...-.")
-            .Drum(shaker, 0.7, "x-x-x-x-x-x-x-x-");
-
         var b = s.Section("F | C | F | G | Am | Em | F | G7",
             "A5:1 A5:0.5 G5:0.5 F5:1 C5:1 | G5:1 G5:0.5 F5:0.5 E5:1 C5:1 | " +
             "F5:0.5 G5:0.5 A5:0.5 C6:0.5 A5:1 F5:1 | G5:1 D5:1 B4:1 D5:1 | " +
@@ -94,6 +95,23 @@ public static class Songs
             .Stabs(pluck, 0.45, "..x...x.")
             .Drum(kick, 0.8, "x.......x.......").Drum(snare, 0.7, "....x.......x..-").Drum(hat, 0.8, "..-...-...-...-.")
             .Drum(shaker, 0.6, "x-x-x-x-x-x-x-x-");
+
+        // A' keeps the first half and climbs to a new ending
+        var a2 = s.Section(aChords, string.Join(" | ", aMel.Split(" | ").Take(4)) + " | " +
+            "G4:0.5 C5:0.5 E5:0.5 G5:0.5 C6:1 E6:1 | D6:0.5 B5:0.5 G5:0.5 B5:0.5 D6:1 r:1 | " +
+            "A5:0.5 C6:0.5 A5:0.5 F5:0.5 G5:0.5 B5:0.5 D6:0.5 B5:0.5 | C6:1 G5:0.5 E5:0.5 C5:2");
+        a2.Melody(marimba, 0.7, 0, true, 0.8).Melody(bells, 0.4, 1, false).Bass(bass, 0.75, "R...5.5.")
+            .Stabs(pluck, 0.5, "..x...x.").Pad(pad, 0.5).Arp(arp, 0.4, "1.3.5.3.1.3.5.3.")
+            .Drum(kick, 0.85, "x.......x.......").Drum(snare, 0.75, "....x.......x...").Drum(hat, 0.8, "..-...-...-...-.")
+            .Drum(shaker, 0.7, "x-x-x-x-x-x-x-x-");
+
+        // C: the flute sings over the minor chords, lighter drums, then G7 leads back to the intro
+        var c = s.Section("Am | Em | F | C | Dm | Am | F | G7",
+            "E5:1.5 D5:0.5 C5:1 A4:1 | B4:1 E5:1 G5:2 | A5:1.5 G5:0.5 F5:1 C5:1 | E5:1 G5:1 C6:2 | " +
+            "D5:0.5 E5:0.5 F5:1 A5:1 F5:1 | E5:1 C5:1 A4:1 C5:1 | F5:1 A5:1 C6:1 A5:1 | G5:1 F5:1 D5:1 B4:1");
+        c.Melody(flute, 0.7).Melody(marimba, 0.3, 0, false, 0.6).Pad(pad, 0.7).Bass(bass, 0.65, "R-5-R-5-")
+            .Arp(arp, 0.45, "1352135213521352")
+            .Drum(kick, 0.7, "x.......x.......").Drum(hat, 0.7, "x.-.x.-.x.-.x.-.").Drum(snare, 0.6, "............x-x-", 60, bar => bar == 8);
         return s;
     }
 
@@ -159,8 +177,9 @@ public static class Songs
         var bass = Lead("bass", Inst.Bass, 0.34, 0, 0.04);
         var kick = Lead("kick", Inst.Kick, 0.32, 0, 0.05);
         var snare = Lead("snare", Inst.Snare, 0.15, 0.1, 0.2);
-        var hat = Lead("hat", Inst.Hat, 0.08, 0.35, 0.05);
-        var shaker = Lead("shaker", Inst.Shaker, 0.05, -0.4, 0.1);
+        var hat = Lead("hat", Inst.Hat, 0.1, 0.35, 0.05);
+        var shaker = Lead("shaker", Inst.Shaker, 0.06, -0.4, 0.1);
+        var bells = Lead("bells", Inst.Celesta, 0.2, 0.4, 0.4);
 
         const string aChords = "C | Am | Dm | G | C | Am | Dm G | C";
         const string aMel =
@@ -182,7 +201,7 @@ public static class Songs
         var b = s.Section("F | G | Em | Am | Dm | G | C | C",
             "C5:1 F5:1 A5:1.5 G5:0.5 | B4:1 D5:1 G5:1.5 F5:0.5 | E5:1 G5:1 B5:1 G5:1 | A5:1 E5:1 C5:2 | " +
             "D5:0.5 E5:0.5 F5:1 A5:1 F5:1 | G5:0.5 F5:0.5 D5:1 B4:1 D5:1 | E5:1 G5:1 C6:2 | G5:1 E5:1 C5:1 G4:1");
-        b.Melody(flute, 0.7).Melody(marimba, 0.3, 0, false, 0.6).Pad(pad, 0.7).Bass(bass, 0.7, "R-5-8-5-")
+        b.Melody(flute, 0.7).Melody(marimba, 0.3, 0, false, 0.6).Melody(bells, 0.3, 1, false).Pad(pad, 0.7).Bass(bass, 0.7, "R-5-8-5-")
             .Stabs(skank, 0.45, ".x.x.x.x", 0.5, 57, 0.35)
             .Drum(kick, 0.8, groove).Drum(snare, 0.7, "....x.......x..-").Drum(hat, 0.8, ride)
             .Drum(shaker, 0.6, "x.x.x.x.x.x.x.x.");

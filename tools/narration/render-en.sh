@@ -10,7 +10,7 @@
 #
 # A recording in tools/narration/recordings/en/<clip name>.wav (or .ogg) wins over the synthesiser, so a
 # studio voice can replace any line without a code change.
-# Needs: espeak-ng, sox, oggenc, vorbiscomment (Debian: espeak-ng sox vorbis-tools).
+# Needs: espeak-ng, sox, oggenc, vorbiscomment, ffmpeg (Debian: espeak-ng sox vorbis-tools ffmpeg).
 set -euo pipefail
 
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
@@ -25,8 +25,9 @@ PITCH=58
 RATE=22050
 QUALITY=3
 TAIL=0.15
-PEAK=-3
-RECIPE="en1 $VOICE s$SPEED p$PITCH r$RATE q$QUALITY t$TAIL n$PEAK"
+PEAK=-1.5        # dBFS ceiling after the gentle compressor (Vorbis adds a few tenths on sharp consonants)
+LOUDNESS=-16     # LUFS: a louder line is turned down to this, as in render.sh
+RECIPE="en2 $VOICE s$SPEED p$PITCH r$RATE q$QUALITY t$TAIL n$PEAK l$LOUDNESS"
 
 mode=changed
 only=()
@@ -87,7 +88,13 @@ render_one() { # index
   fi
   sox -q -R -D "$w/raw.wav" -r "$RATE" -c 1 -b 16 -e signed-integer "$w/trim.wav" \
     silence 1 0.01 0.3% reverse silence 1 0.01 0.3% reverse
-  sox -q -R -D "$w/trim.wav" -b 16 -e signed-integer "$w/clip.wav" fade t 0.008 -0 0.03 pad 0 "$TAIL" gain -n "$PEAK"
+  # levelled as the Mandarin lines are: gentle compressor, peak to the ceiling, then down to the target if louder
+  sox -q -R -D "$w/trim.wav" -b 16 -e signed-integer "$w/lev.wav" fade t 0.008 -0 0.03 pad 0 "$TAIL" \
+    compand 0.005,0.15 6:-50,-50,-30,-26,-15,-12,0,-6 0 -90 0.005 gain -n "$PEAK"
+  local lu down
+  lu="$(ffmpeg -nostats -hide_banner -i "$w/lev.wav" -af ebur128 -f null - 2>&1 | awk '/Integrated loudness/ {f = 1} f && /I:/ {print $2; exit}')"
+  down="$(awk -v l="$lu" -v t="$LOUDNESS" 'BEGIN{d = t - l; print (d < 0 ? d : 0)}')"
+  sox -q -R -D "$w/lev.wav" "$w/clip.wav" gain "$down"
   stamp="$(stamp_of "$e" "$src")"
   oggenc -Q -q "$QUALITY" -s "$((16#${stamp:0:7}))" -t "$c" -c "NARRATION_TEXT=$e" \
     -c "NARRATION_STAMP=$stamp" -o "$w/clip.ogg" "$w/clip.wav"

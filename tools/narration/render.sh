@@ -7,30 +7,37 @@
 #                                        only rewrite assets/LanguageLocalization/Subtitle.txt
 #   tools/narration/render.sh --check    change nothing; report missing/stale clips, list lengths;
 #                                        exit 1 if any clip is missing or stale
+#   tools/narration/render.sh --syllables list how every syllable is read (tone digits) and each line's
+#                                        speaking rate; exit 1 if a line is faster than 4.5 syllables a second
 #   tools/narration/render.sh NAME...    render only these clips (clip names as in lines.tsv)
 #
+# A recording in tools/narration/recordings/zh/<clip name>.wav (or .ogg) wins over the synthesiser.
 # Input: tools/narration/lines.tsv, then every other tools/narration/*.tsv in name order
 # (clip name <TAB> text to speak <TAB> English line; '#' starts a comment line).
 # Output: assets/Audio/Voices/<clip name>.ogg and assets/LanguageLocalization/Subtitle.txt.
-# Needs: espeak-ng, sox, oggenc, vorbiscomment (Debian: espeak-ng sox vorbis-tools).
+# Needs: espeak-ng, sox, oggenc, vorbiscomment, ffmpeg (Debian: espeak-ng sox vorbis-tools ffmpeg);
+# --check needs only sox and vorbiscomment, --syllables espeak-ng, sox and python3.
 set -euo pipefail
 
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
 voices="$root/assets/Audio/Voices"
 subtitle="$root/assets/LanguageLocalization/Subtitle.txt"
+recordings="$here/recordings/zh"
 
-# Voice settings. Changing any of them marks every clip as changed.
-VOICE="cmn-latn-pinyin"   # not "cmn": that one reads Chinese characters as English words
+# Voice settings. Changing any of them (or the variant file) marks every clip as changed.
+VOICE="cmn-latn-pinyin+aqi"  # not "cmn", which reads Chinese characters as English words; "aqi" is voices/aqi
 SPEED=160                 # words per minute; a little slower than espeak's 175, for children
-PITCH=62                  # 0..99, default 50: a little higher, friendlier
+PITCH=40                  # 0..99 within the variant's range: measured best for range and median (see README)
 RATE=22050                # Hz, mono
 QUALITY=3                 # oggenc quality
 TAIL=0.15                 # seconds of silence after the speech
-PEAK=-3                   # dBFS peak after normalising
+PEAK=-1                   # dBFS ceiling after the gentle compressor
+LOUDNESS=-16              # LUFS: a louder line is turned down to this; a quieter one stays at the ceiling
 BREATH_PEAK=-10           # the panting sound is noise: a lower peak keeps it soft beside the speech
+VARIANT="$here/voices/aqi"
 # Bump the leading version when the processing below changes, so every clip counts as changed.
-RECIPE="v4 $VOICE s$SPEED p$PITCH r$RATE q$QUALITY t$TAIL n$PEAK b$BREATH_PEAK"
+RECIPE="v6 $VOICE $(sha1sum <"$VARIANT" | cut -c1-8) s$SPEED p$PITCH r$RATE q$QUALITY t$TAIL n$PEAK l$LOUDNESS b$BREATH_PEAK"
 
 mode=changed
 only=()
@@ -39,13 +46,14 @@ for a in "$@"; do
     --all) mode=all ;;
     --subtitles-only) mode=subtitles ;;
     --check) mode=check ;;
-    -h|--help) sed -n '2,16p' "$0"; exit 0 ;;
+    --syllables) mode=syllables ;;
+    -h|--help) sed -n '2,22p' "$0"; exit 0 ;;
     --*) echo "unknown option $a" >&2; exit 2 ;;
     *) only+=("$a") ;;
   esac
 done
 
-need() { command -v "$1" >/dev/null || { echo "missing tool: $1 (apt-get install -y espeak-ng sox vorbis-tools)" >&2; exit 2; }; }
+need() { command -v "$1" >/dev/null || { echo "missing tool: $1 (apt-get install -y espeak-ng sox vorbis-tools ffmpeg)" >&2; exit 2; }; }
 
 # ---- read and check the tables ---------------------------------------------------------------
 tables=("$here/lines.tsv")
@@ -86,49 +94,108 @@ write_subtitles() {
   echo "wrote ${#names[@]} subtitle lines to ${subtitle#$root/}"
 }
 
-stamp_of() { printf '%s|%s' "$RECIPE" "$1" | sha1sum | cut -c1-16; }
+recording_of() { # clip name -> path of its recording, if there is one
+  local f
+  for f in "$recordings/$1.wav" "$recordings/$1.ogg"; do [ -f "$f" ] && { printf '%s' "$f"; return 0; }; done
+  return 1
+}
+# A clip's stamp covers the recipe and its text, or the recording's bytes when one wins.
+stamp_of() { # clip-name text
+  local rec src="espeak"
+  rec="$(recording_of "$1")" && src="recording $(sha1sum <"$rec" | cut -c1-16)"
+  printf '%s|%s|%s' "$RECIPE" "$2" "$src" | sha1sum | cut -c1-16
+}
 stamp_in() { vorbiscomment -l "$1" 2>/dev/null | sed -n 's/^NARRATION_STAMP=//p' | head -n1; }
 
-# ---- the panting sound: soft filtered noise shaped into three breaths ----------------------------
+# espeak-ng finds voice variants only in its data folder: give it a copy made of links plus our variant.
+espeak_data=""
+stage_voice() {
+  [ -n "$espeak_data" ] && return 0
+  local sys
+  sys="$(espeak-ng --version | sed -n 's/.*Data at: *//p')"
+  espeak_data="$(mktemp -d)"
+  mkdir -p "$espeak_data/espeak-ng-data/voices/!v"
+  for e in "$sys"/*; do [ "$(basename "$e")" = voices ] || ln -s "$e" "$espeak_data/espeak-ng-data/"; done
+  for e in "$sys"/voices/*; do [ "$(basename "$e")" = '!v' ] || ln -s "$e" "$espeak_data/espeak-ng-data/voices/"; done
+  for e in "$sys"/voices/'!v'/*; do ln -s "$e" "$espeak_data/espeak-ng-data/voices/!v/"; done
+  cp "$VARIANT" "$espeak_data/espeak-ng-data/voices/!v/$(basename "$VARIANT")"
+  trap 'rm -rf "$espeak_data"' EXIT
+}
+speak() { stage_voice; espeak-ng --path="$espeak_data" -v "$VOICE" -p "$PITCH" "$@"; }
+
+# Integrated loudness (EBU R128) of a file, in LUFS.
+loudness_of() {
+  ffmpeg -nostats -hide_banner -i "$1" -af ebur128 -f null - 2>&1 \
+    | awk '/Integrated loudness/ {f = 1} f && /I:/ {print $2; exit}'
+}
+
+# ---- the panting sound: a tired child catching breath after running ----------------------------
+# Each breath differs in length, strength and colour (a breath is an open "hah" out and a higher, softer
+# "hh" in); slices of one long noise take the place of identical bursts, and the breaths slow down and
+# soften as the breathing calms.
 render_breath() { # out.wav workdir
   local out="$1" w="$2" parts=() k
-  for k in 1 2 3; do
-    # out-breath "hah": quick rise, slow fall, breathy band around 1 kHz
-    sox -q -R -D -n -r "$RATE" -c 1 "$w/ex$k.wav" synth 0.34 pinknoise highpass 350 band -n 1100 900 \
-      lowpass 3500 fade q 0.04 0.34 0.26 gain -n -6
-    # in-breath: softer, a little higher, slow rise
-    sox -q -R -D -n -r "$RATE" -c 1 "$w/in$k.wav" synth 0.30 pinknoise highpass 500 band -n 1700 1200 \
-      lowpass 4000 fade q 0.20 0.30 0.08 gain -n -14
-    sox -q -R -D -n -r "$RATE" -c 1 "$w/g1$k.wav" trim 0 0.10
-    sox -q -R -D -n -r "$RATE" -c 1 "$w/g2$k.wav" trim 0 0.16
+  sox -q -R -D -n -r "$RATE" -c 1 "$w/noise.wav" synth 8 pinknoise
+  #        out-len out-centre out-gain  gap  in-len in-centre in-gain  gap
+  # four breaths, about as long as the story step allows (2.7 s with the tail)
+  local b=("0.26 1000 -4  0.05 0.22 1800 -12 0.07"
+           "0.30 920  -5  0.05 0.24 1650 -13 0.08"
+           "0.28 1080 -6  0.06 0.23 1900 -14 0.10"
+           "0.34 870  -8  0.07 0.27 1550 -16 0.00")
+  for k in "${!b[@]}"; do
+    read -r ol oc og g1 il ic ig g2 <<<"${b[$k]}"
+    # out: a quick rise and a long fall, with two vowel-like bands ("ah")
+    sox -q -R -D "$w/noise.wav" "$w/ex$k.wav" trim "$(awk -v k="$k" 'BEGIN{print 0.7 * k + 0.13}')" "$ol" \
+      highpass 300 sinc -n 64 300-4200 band -n "$oc" 700 equalizer 2400 600 4 \
+      fade q 0.035 "$ol" "$(awk -v l="$ol" 'BEGIN{print l * 0.75}')" gain -n "$og"
+    # in: softer and higher, slow rise, quick end
+    sox -q -R -D "$w/noise.wav" "$w/in$k.wav" trim "$(awk -v k="$k" 'BEGIN{print 0.7 * k + 4.31}')" "$il" \
+      highpass 600 band -n "$ic" 1100 lowpass 5000 \
+      fade q "$(awk -v l="$il" 'BEGIN{print l * 0.6}')" "$il" 0.05 gain -n "$ig"
+    sox -q -R -D -n -r "$RATE" -c 1 "$w/g1$k.wav" trim 0 "$g1"
+    sox -q -R -D -n -r "$RATE" -c 1 "$w/g2$k.wav" trim 0 "$g2"
     parts+=("$w/ex$k.wav" "$w/g1$k.wav" "$w/in$k.wav" "$w/g2$k.wav")
   done
   sox -q -R -D "${parts[@]}" "$out"
 }
 
 render_one() { # index
-  local i="$1" c="${names[$1]}" t="${texts[$1]}" w out peak="$PEAK"
+  local i="$1" c="${names[$1]}" t="${texts[$1]}" w out rec src=espeak
   w="$(mktemp -d)"
   out="$voices/$c.ogg"
-  if [ "$t" = "@breath" ]; then
+  if rec="$(recording_of "$c")"; then
+    sox -q -R -D "$rec" -r "$RATE" -c 1 "$w/raw.wav"
+    src=recording
+  elif [ "$t" = "@breath" ]; then
     render_breath "$w/raw.wav" "$w"
-    peak="$BREATH_PEAK"
+    src=breath
   else
     local speed="$SPEED" say="$t"
     if [[ "$say" =~ ^@s([0-9]+)[[:space:]]+(.*)$ ]]; then speed="${BASH_REMATCH[1]}"; say="${BASH_REMATCH[2]}"; fi
-    espeak-ng -v "$VOICE" -s "$speed" -p "$PITCH" -w "$w/raw.wav" -- "$say"
+    speak -s "$speed" -w "$w/raw.wav" -- "$say"
   fi
-  # trim silence at both ends, soften the edges, add the tail, normalise the peak
+  # trim silence at both ends, soften the edges, add the tail
   sox -q -R -D "$w/raw.wav" -r "$RATE" -c 1 -b 16 -e signed-integer "$w/trim.wav" \
     silence 1 0.01 0.3% reverse silence 1 0.01 0.3% reverse
-  sox -q -R -D "$w/trim.wav" -b 16 -e signed-integer "$w/clip.wav" fade t 0.008 -0 0.03 pad 0 "$TAIL" gain -n "$peak"
+  if [ "$src" = breath ]; then
+    sox -q -R -D "$w/trim.wav" -b 16 -e signed-integer "$w/clip.wav" fade t 0.008 -0 0.03 pad 0 "$TAIL" gain -n "$BREATH_PEAK"
+  else
+    # A gentle compressor (about 1.5:1 above -30 dB, 5 ms look-ahead) evens the syllables out, the peak goes
+    # to the ceiling, and a line that is then louder than the target is turned down to it.
+    sox -q -R -D "$w/trim.wav" -b 16 -e signed-integer "$w/lev.wav" fade t 0.008 -0 0.03 pad 0 "$TAIL" \
+      compand 0.005,0.15 6:-50,-50,-30,-26,-15,-12,0,-6 0 -90 0.005 gain -n "$PEAK"
+    local lu down
+    lu="$(loudness_of "$w/lev.wav")"
+    down="$(awk -v l="$lu" -v t="$LOUDNESS" 'BEGIN{d = t - l; print (d < 0 ? d : 0)}')"
+    sox -q -R -D "$w/lev.wav" "$w/clip.wav" gain "$down"
+  fi
   # a serial number taken from the stamp keeps a re-render byte-for-byte the same
-  local stamp; stamp="$(stamp_of "$t")"
+  local stamp; stamp="$(stamp_of "$c" "$t")"
   oggenc -Q -q "$QUALITY" -s "$((16#${stamp:0:7}))" -t "$c" -c "NARRATION_TEXT=$t" \
     -c "NARRATION_STAMP=$stamp" -o "$w/clip.ogg" "$w/clip.wav"
   mv "$w/clip.ogg" "$out"
   rm -rf "$w"
-  printf '%6.2f s  %s\n' "$(soxi -D "$out")" "$c"
+  printf '%6.2f s  %s%s\n' "$(soxi -D "$out")" "$c" "$([ "$src" = recording ] && echo '  (recording)')"
 }
 
 if [ "$mode" = subtitles ]; then write_subtitles; exit 0; fi
@@ -140,7 +207,7 @@ if [ "$mode" = check ]; then
   for i in "${!names[@]}"; do
     f="$voices/${names[$i]}.ogg"
     if [ ! -f "$f" ]; then echo "MISSING  ${names[$i]}"; problems=1; continue; fi
-    [ "$(stamp_in "$f")" = "$(stamp_of "${texts[$i]}")" ] || { echo "STALE    ${names[$i]}"; problems=1; }
+    [ "$(stamp_in "$f")" = "$(stamp_of "${names[$i]}" "${texts[$i]}")" ] || { echo "STALE    ${names[$i]}"; problems=1; }
     d="$(soxi -D "$f")"; total="$(awk -v a="$total" -v b="$d" 'BEGIN{print a+b}')"
     printf '%6.2f s  %s\n' "$d" "${names[$i]}"
   done
@@ -150,7 +217,21 @@ if [ "$mode" = check ]; then
   exit "$problems"
 fi
 
-need espeak-ng; need sox; need oggenc
+if [ "$mode" = syllables ]; then
+  need espeak-ng; need python3
+  # Speech length: the clip without its tail; a line not rendered yet counts as 0 s.
+  for i in "${!names[@]}"; do
+    t="${texts[$i]}"; say="$t"
+    [[ "$say" =~ ^@s([0-9]+)[[:space:]]+(.*)$ ]] && say="${BASH_REMATCH[2]}"
+    ph=""; [ "$t" = "@breath" ] || ph="$(speak -q -x -- "$say" | tr -d '\n')"
+    f="$voices/${names[$i]}.ogg"
+    d=0; [ -f "$f" ] && d="$(awk -v a="$(soxi -D "$f")" -v t="$TAIL" 'BEGIN{print a - t}')"
+    printf '%s\t%s\t%s\t%s\n' "${names[$i]}" "$t" "$ph" "$d"
+  done | python3 "$here/syllables.py"
+  exit
+fi
+
+need espeak-ng; need sox; need oggenc; need ffmpeg
 mkdir -p "$voices"
 count=0
 for i in "${!names[@]}"; do
@@ -159,7 +240,7 @@ for i in "${!names[@]}"; do
     hit=0; for o in "${only[@]}"; do [ "$o" = "$c" ] && hit=1; done
     [ "$hit" = 1 ] || continue
   elif [ "$mode" = changed ] && [ -f "$voices/$c.ogg" ] \
-      && [ "$(stamp_in "$voices/$c.ogg")" = "$(stamp_of "${texts[$i]}")" ]; then
+      && [ "$(stamp_in "$voices/$c.ogg")" = "$(stamp_of "$c" "${texts[$i]}")" ]; then
     continue
   fi
   render_one "$i"

@@ -32,7 +32,24 @@ public static class Resources
     private static readonly Dictionary<string, Func<GameObject>> _prefabBuilders = new();
     private static readonly Dictionary<string, GameObject> _prefabs = new();
 
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string Root { get; set; } = DefaultRoot(AppContext.BaseDirectory, Directory.Exists);
+
+    /// <summary>
+    /// The assets folder beside the executable; in a macOS app bundle (executable in Contents/MacOS) the one
+    /// in Contents/Resources when none sits beside it.
+    /// </summary>
+    public static string DefaultRoot(string baseDir, Func<string, bool> exists)
+    {
+        var beside = Path.Combine(baseDir, "assets");
+        if (exists(beside)) return beside;
+        var dir = new DirectoryInfo(Path.TrimEndingDirectorySeparator(baseDir));
+        if (dir.Name == "MacOS" && dir.Parent is { Name: "Contents" } contents)
+        {
+            var bundled = Path.Combine(contents.FullName, "Resources", "assets");
+            if (exists(bundled)) return bundled;
+        }
+        return beside;
+    }
 
     static Resources()
     {

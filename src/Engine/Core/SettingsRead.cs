@@ -270,21 +270,41 @@ public static partial class Settings
     }
 }
 
-/// <summary>The user's data folder for this game: $XDG_DATA_HOME (or ~/.local/share) / AqiFootball.</summary>
+/// <summary>
+/// The user's data folder for this game: the OS's per-user application data folder / AqiFootball, i.e.
+/// %LOCALAPPDATA% on Windows, ~/Library/Application Support on macOS, $XDG_DATA_HOME (else ~/.local/share) on Linux.
+/// </summary>
 public static class DataFolder
 {
     private static string? _override;
 
     public static string Path
     {
-        get
-        {
-            if (_override != null) return _override;
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var baseDir = !string.IsNullOrEmpty(xdg) ? xdg
-                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return System.IO.Path.Combine(baseDir, "AqiFootball");
-        }
+        get => _override ?? Resolve(OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(),
+            Environment.GetEnvironmentVariable, f => Environment.GetFolderPath(f, Environment.SpecialFolderOption.DoNotVerify));
         set => _override = value;
+    }
+
+    /// <summary>
+    /// Where the folder is, from the OS's answers. Linux keeps the place earlier versions used: any non-empty
+    /// XDG_DATA_HOME, else ~/.local/share, so a child's progress is found after an update.
+    /// </summary>
+    public static string Resolve(bool windowsOrMac, Func<string, string?> env, Func<Environment.SpecialFolder, string> folder)
+    {
+        string? baseDir = null;
+        if (!windowsOrMac)
+        {
+            var xdg = env("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg)) baseDir = xdg;
+        }
+        if (string.IsNullOrEmpty(baseDir)) baseDir = folder(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(baseDir))
+        {
+            // No answer (a service account, HOME unset): the profile folder, else the temporary folder.
+            var home = folder(Environment.SpecialFolder.UserProfile);
+            baseDir = string.IsNullOrEmpty(home) ? System.IO.Path.GetTempPath()
+                : windowsOrMac ? home : System.IO.Path.Combine(home, ".local", "share");
+        }
+        return System.IO.Path.Combine(baseDir, "AqiFootball");
     }
 }

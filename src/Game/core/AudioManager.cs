@@ -6,7 +6,8 @@ namespace AqiFootball.Game;
 /// <summary>
 /// Music, sound effects and the spoken-clip channel, with the three stored channel volumes. One copy serves the
 /// whole run (survivor rule); every player object it makes outlives scene switches. Effect and voice players
-/// are pooled: a player is free exactly when its object is inactive.
+/// are pooled: a player is free exactly when its object is inactive. While narration is heard (the voice player,
+/// or a line on the voice channel) the music dips by <see cref="duckDecibels"/> and comes back smoothly after.
 /// </summary>
 public sealed class AudioManager : Singleton<AudioManager>
 {
@@ -40,6 +41,17 @@ public sealed class AudioManager : Singleton<AudioManager>
     public float defaultEffectVolume = 1f;
     public float defaultVoiceVolume = 1f;
 
+    /// <summary>How far the music dips under narration: young children need speech well above the music.</summary>
+    public float duckDecibels = 7f;
+    /// <summary>Seconds the dip takes to go down, and to come back once the narration has ended.</summary>
+    public float duckAttack = 0.2f;
+    public float duckRelease = 0.8f;
+    /// <summary>The dip waits this long before coming back, so the short gaps of a list of lines do not pump.</summary>
+    public float duckHold = 0.35f;
+    // Progress of the dip, 0 (none) to 1 (full), and the hold time left.
+    private float _duck;
+    private float _duckHoldLeft;
+
     protected override void Awake()
     {
         if (!SurviveOrDestroy()) return;
@@ -54,6 +66,36 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         if (!Settings.HasKey(key)) Settings.SetFloat(key, defaultVolume);
         return Settings.GetFloat(key) != defaultVolume;
+    }
+
+    /// <summary>The music's gain under narration now, 1 when nothing is spoken. The dip follows a raised-cosine
+    /// curve in decibels, so it starts and ends without a corner.</summary>
+    public float DuckGain => MathF.Pow(10f, -duckDecibels * (1f - MathF.Cos(MathF.PI * _duck)) / 2f / 20f);
+
+    protected override void Update()
+    {
+        // Sound runs on while the game is paused, and so does the dip: real time.
+        var dt = Time.unscaledDeltaTime;
+        var speaking = NarrationAudible();
+        _duckHoldLeft = speaking ? duckHold : MathF.Max(0f, _duckHoldLeft - dt);
+        if (speaking || _duckHoldLeft > 0f) _duck = MathF.Min(1f, _duck + (duckAttack > 0f ? dt / duckAttack : 1f));
+        else _duck = MathF.Max(0f, _duck - (duckRelease > 0f ? dt / duckRelease : 1f));
+        SetBGMVolume(Settings.GetFloat(BGMVolumeKey));
+    }
+
+    /// <summary>True while a narration line can be heard: the voice player's clip unmuted, or a line on the voice
+    /// channel at a volume above 0.</summary>
+    public bool NarrationAudible()
+    {
+        if (VoiceManager.Instance is { } voice && voice.IsAlive && voice._voiceSource is { } source && source.IsAlive
+            && !source.mute && source.volume > 0f && source.isPlaying)
+            return true;
+        foreach (var data in listVoicePool)
+        {
+            if (data.obj == null || !data.obj.IsAlive || !data.obj.activeSelf || data.audio == null || !data.audio.IsAlive) continue;
+            if (!data.audio.mute && data.audio.volume > 0f && data.audio.isPlaying) return true;
+        }
+        return false;
     }
 
     public AudioSource? PlayBGM(string bgmName)
@@ -79,7 +121,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         source.clip = clip;
         source.loop = true;
         source.playOnAwake = false;
-        source.volume = Settings.GetFloat(BGMVolumeKey);
+        source.volume = Settings.GetFloat(BGMVolumeKey) * DuckGain;
         // Asking again for the same music starts it over.
         source.Stop();
         source.Play();
@@ -253,7 +295,7 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     private void SetBGMVolume(float volume)
     {
-        if (objBGM != null && objBGM.IsAlive && objBGM.GetComponent<AudioSource>() is { } source) source.volume = volume;
+        if (objBGM != null && objBGM.IsAlive && objBGM.GetComponent<AudioSource>() is { } source) source.volume = volume * DuckGain;
     }
 
     private static void SetPoolVolume(List<AudioData> pool, float volume)

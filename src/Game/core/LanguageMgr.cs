@@ -25,11 +25,16 @@ public sealed class LanguageMgr : Behaviour
         ApplyVoiceMute();
     }
 
-    /// <summary>The narration is Chinese only, so it is muted in English.</summary>
+    /// <summary>
+    /// The narration is Chinese only, so it is muted in English; the settings panel's voice switch silences it too.
+    /// </summary>
     public static void ApplyVoiceMute()
     {
-        if (VoiceManager.Instance is { } voice && voice.IsAlive) voice.ChangeVoiceMuteState(!LanguageLocalization.IsChinese);
+        if (VoiceManager.Instance is { } voice && voice.IsAlive) voice.ChangeVoiceMuteState(NarrationMuted);
     }
+
+    public static bool NarrationMuted =>
+        !LanguageLocalization.IsChinese || Singleton<AudioManager>.exists && Singleton<AudioManager>.Instance.IsMuteVoice();
 
     /// <summary>The language a run starts in: --lang if given, else the system's interface language.</summary>
     public static Language StartingLanguage
@@ -37,7 +42,11 @@ public sealed class LanguageMgr : Behaviour
         get
         {
             if (GameOptions.Language is { } lang) return FromCode(lang);
-            return FromCode(SystemLanguageCode(Environment.GetEnvironmentVariable));
+            // Windows and macOS say it themselves; the locale variables are for Linux (or a terminal elsewhere).
+            var os = OsLanguage.Current();
+            var code = os ?? SystemLanguageCode(Environment.GetEnvironmentVariable);
+            Debug.Log($"system language: {code ?? "unknown"} ({(os != null ? "from the OS" : "from the locale variables")})");
+            return FromCode(code);
         }
     }
 

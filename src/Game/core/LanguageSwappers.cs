@@ -53,7 +53,7 @@ public sealed class EntranceItemLangMgr : Behaviour
         var chinese = LanguageLocalization.IsChinese;
         Localize.SetActive(CNItems, chinese);
         Localize.SetActive(ENGItems, !chinese);
-        VoiceManager.Instance?.ChangeVoiceMuteState(!chinese);
+        LanguageMgr.ApplyVoiceMute();
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using AqiFootball.Engine;
 using AqiFootball.Game.Common;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
 
@@ -46,7 +47,7 @@ public sealed partial class DesktopHostActivity : IHostActivity
         switch (method)
         {
             case "RateMe": OpenStorePage(Settings.packageName); break;
-            case "RateUs": OpenStorePage(args.Length > 0 ? args[0] : ""); break;
+            case "RateUs": OpenPromoted(args.Length > 0 ? args[0] : ""); break;
             case "SendEmail": SendEmail(); break;
             case "GoToProtocol": Opener.OpenAsset(PrivacyDocument); break;
             case "ExitGame": AqiFootball.Engine.Settings.Save(); Application.Quit(); break;
@@ -83,6 +84,30 @@ public sealed partial class DesktopHostActivity : IHostActivity
     {
         var address = StorePageFor(package);
         if (address != null) Opener.Open(address);
+    }
+
+    /// <summary>
+    /// The scenes the desktop's promoted entries may open: stage select and the mini-games (a story stage opened on
+    /// its own would not keep the story's place).
+    /// </summary>
+    public static IReadOnlyCollection<string> PromotedScenes() =>
+        StageRegistry.Rows.Where(r => r.Kind == StageKind.MiniGame).Select(r => r.Scene).Append(GameScenes.StageSelect).ToHashSet();
+
+    // On the desktop a promoted entry is one of the game's own screens; anything else is a store package.
+    private void OpenPromoted(string name)
+    {
+        if (!PromotedScenes().Contains(name))
+        {
+            if (SceneManager.IsRegistered(name)) Debug.Log($"desktop host: '{Clip(name)}' is not a scene that is promoted");
+            else OpenStorePage(name);
+            return;
+        }
+        var row = StageRegistry.Rows.FirstOrDefault(r => r.Kind == StageKind.MiniGame && r.Scene == name);
+        if (row?.AnalyticsPage != null) Singleton<UI_Umeng>.Instance.PageBegin(row.AnalyticsPage);
+        Debug.Log($"desktop host: opening '{name}'");
+        // Leaving a screen lets the clock run again, as every way out of a pause does.
+        Time.timeScale = 1f;
+        SingletonNormal<SceneMgr>.Instance.LoadNextScene(row?.EntryScene ?? name);
     }
 
     private void SendEmail()

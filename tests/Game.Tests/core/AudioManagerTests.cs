@@ -254,3 +254,87 @@ public class AudioManagerTests : AudioTestBase
         Assert.False(b.gameObject.activeSelf, why);
     }
 }
+
+/// <summary>The music dips under narration and comes back after it; frames are 1/60 s.</summary>
+public class MusicDuckingTests : AudioTestBase
+{
+    private AudioManager Manager => Singleton<AudioManager>.Instance;
+    private static readonly float Ducked = 0.4f * MathF.Pow(10f, -7f / 20f);
+
+    public MusicDuckingTests()
+    {
+        Clip("Audio/BGM/BGM1", 30f);
+        Clip("Audio/Voice/你好", 1f);
+        UseTestAssets();
+        LanguageLocalization.SetLanguage("Chinese", true);
+        LanguageMgr.ApplyVoiceMute();
+    }
+
+    private static float Db(float a, float b) => 20f * MathF.Log10(a / b);
+
+    /// <summary>Runs frames and returns the music volume after each.</summary>
+    private List<float> Volumes(AudioSource music, int frames)
+    {
+        var list = new List<float>();
+        for (var i = 0; i < frames; i++) { Loop.Step(); list.Add(music.volume); }
+        return list;
+    }
+
+    [Theory]
+    [InlineData("a Mandarin line on the voice player")]
+    [InlineData("an English line on the voice channel")]
+    public void MusicDipsSevenDecibelsUnderALineAndComesBackSmoothly(string how)
+    {
+        var music = Manager.PlayBGM("BGM1")!;
+        Loop.Run(5);
+        Assert.Equal(0.4f, music.volume);
+        float seconds;
+        if (how.StartsWith("a Mandarin")) seconds = VoiceManager.Instance!.PlayVoices("红灯")!.length;
+        else { Manager.PlayVoice("你好"); seconds = 1f; }
+
+        var during = Volumes(music, (int)(seconds * 60) - 2);
+        var after = Volumes(music, 150);
+        var all = new[] { 0.4f }.Concat(during).Concat(after).ToList();
+        // Full dip within a third of a second, held to the end of the line, never deeper.
+        Assert.All(during.Skip(20), v => Assert.Equal(Ducked, v, 4));
+        Assert.All(all, v => Assert.InRange(v, Ducked - 1e-4f, 0.4f));
+        // Smooth: no frame moves the music by more than a decibel, down or up.
+        for (var i = 1; i < all.Count; i++) Assert.True(MathF.Abs(Db(all[i], all[i - 1])) <= 1f, $"{how}: frame {i} jumps {Db(all[i], all[i - 1]):F2} dB");
+        // Back to the stored volume within about a second and a half of the line's end.
+        Assert.Equal(0.4f, after[^1]);
+        Assert.True(after.Take(10).All(v => v < 0.4f), "the dip holds through a short gap between lines");
+    }
+
+    [Theory]
+    [InlineData("the voice player muted (English mode) and nothing on the voice channel")]
+    [InlineData("the voice channel silenced by the player")]
+    public void SilentNarrationLeavesTheMusicAlone(string how)
+    {
+        var music = Manager.PlayBGM("BGM1")!;
+        if (how.StartsWith("the voice player"))
+        {
+            VoiceManager.Instance!.ChangeVoiceMuteState(true);
+            VoiceManager.Instance.PlayVoices("红灯");
+        }
+        else
+        {
+            Manager.MuteVoice();
+            Manager.PlayVoice("你好");
+        }
+        Assert.All(Volumes(music, 60), v => Assert.Equal(0.4f, v));
+    }
+
+    [Fact]
+    public void SilencedMusicStaysSilentAndMusicStartedDuringALineStartsDipped()
+    {
+        Manager.PlayVoice("你好");
+        Loop.Run(30);
+        var music = Manager.PlayBGM("BGM1")!;
+        Assert.Equal(Ducked, music.volume, 4);
+        Manager.MuteBGM();
+        Assert.All(Volumes(music, 120), v => Assert.Equal(0f, v));
+        Manager.RecoverBGM();
+        Loop.Step();
+        Assert.Equal(0.4f, music.volume);
+    }
+}

@@ -5,7 +5,7 @@ using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Tests;
 
-/// <summary>Free play from the entrance's mini-game menu: stored progress, the end of today's levels, the way home.</summary>
+/// <summary>Free play from the entrance's mini-game menu: stored progress and the way home.</summary>
 public class ShootingFreePlayTests : ShootingTestBase
 {
     private void OpenFreePlayFromTheEntrance()
@@ -24,7 +24,7 @@ public class ShootingFreePlayTests : ShootingTestBase
     }
 
     [Fact]
-    public void AFreshStoreWinsLevelsOneToThreeStoringEachAtOnceThenTheCardLeadsHome()
+    public void AFreshStoreWinsLevelsOneToThreeStoringEachAtOnceThenLevelFourBegins()
     {
         OpenFreePlayFromTheEntrance();
         Assert.Equal(0, Manager._levelindex);
@@ -42,53 +42,60 @@ public class ShootingFreePlayTests : ShootingTestBase
             TapNext();
         }
 
-        // Level 4 needs targets still to come: a friendly card instead, and its back button leads home.
-        Assert.True(Manager._moreSoon!.activeSelf);
-        Assert.Equal(AimedShotManager.Phase.MoreSoon, Manager._phase);
-        TapUi(Manager._moreSoonBtn[1]!);
+        // Level 4 goes on at once with its board target; the pause panel's back button leads home.
+        Assert.Equal(3, Manager._levelindex);
+        Assert.Equal(AimedShotManager.Phase.Playing, Manager._phase);
+        Assert.Single(EngineObject.FindObjectsOfType<AimedShotEnemy2>());
+        Loop.Run(30);
+        TapUi(Manager._pauseBtn[0]!);
+        Loop.Run(20);
+        TapUi(Manager._pauseBtn[2]!);
         StepUntil(() => ActiveScene == SceneNames.Entrance, 600);
+        Assert.Equal(3, Settings.GetInt(AimedShotManager.LevelKey));
         Assert.Equal(1, Settings.GetInt(StageKeys.Finished(ShootingStage.FreePlay.Id)));
         Assert.Equal(0, Settings.GetInt(StageKeys.Finished(ShootingStage.Story.Id)));
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 
     [Theory]
-    // stored index → level index, divisor, whether the "more levels soon" card shows
-    [InlineData(0, 0, 7, false)]
-    [InlineData(-4, 0, 7, false)]
-    [InlineData(1, 1, 7, false)]
-    [InlineData(2, 2, 8, false)]
-    [InlineData(3, 3, 8, true)]
-    [InlineData(9, 9, 11, true)]
-    [InlineData(10, 9, 11, true)]
-    [InlineData(57, 9, 11, true)]
-    public void TheStoredLevelDecidesWhereFreePlayStarts(int stored, int index, int remainder, bool card)
+    // stored index → level index, divisor
+    [InlineData(0, 0, 7)]
+    [InlineData(-4, 0, 7)]
+    [InlineData(1, 1, 7)]
+    [InlineData(2, 2, 8)]
+    [InlineData(3, 3, 8)]
+    [InlineData(7, 7, 10)]
+    [InlineData(9, 9, 11)]
+    [InlineData(10, 9, 11)]
+    [InlineData(57, 9, 11)]
+    public void TheStoredLevelDecidesWhereFreePlayStarts(int stored, int index, int remainder)
     {
         Settings.SetInt(AimedShotManager.LevelKey, stored);
         Open(AimedShotManager.FreePlayScene);
         Loop.Run(70);
         Assert.Equal(index, Manager._levelindex);
         Assert.Equal(remainder, Manager._remainder);
-        Assert.Equal(card, Manager._moreSoon!.activeSelf);
-        // Level 1 begins with the tutorial, levels 2 and 3 with their first target.
-        Assert.Equal(index == 0 && !card, Manager._Tips!.activeSelf);
-        Assert.Equal(index is 1 or 2 && !card, HittableTargets().Count == 1);
+        // Level 1 begins with the tutorial, the tanker's level with five targets out of reach, the boss's with
+        // the boss alone, the others with their first target.
+        Assert.Equal(index == 0, Manager._Tips!.activeSelf);
+        Assert.Equal(index is >= 1 and <= 8 and not AimedShotLevels.TankerLevel, HittableTargets().Count == 1);
+        var onPoints = Manager.SpawnPoints(index).Sum(p => p.childCount);
+        Assert.Equal(index switch { 0 or 9 => 0, AimedShotLevels.TankerLevel => 5, _ => 1 }, onPoints);
+        Assert.Equal(index == AimedShotLevels.BossLevel, AimedShotBoss.Instance is { } boss && boss.gameObject.activeInHierarchy);
         Assert.Equal(stored, Settings.GetInt(AimedShotManager.LevelKey));
     }
 
     [Fact]
-    public void PlayingAgainFromTheCardNeverLowersTheStoredLevel()
+    public void ReplayingAnEarlierLevelNeverLowersTheStoredLevel()
     {
         Settings.SetInt(AimedShotManager.LevelKey, 3);
         Settings.SetInt(AimedShotManager.RemainderKey, 8);
         Open(AimedShotManager.FreePlayScene);
         Loop.Run(40);
-        // The keys work the card: the focus starts on "play again".
-        Press(KeyCode.Return);
-        Press(KeyCode.Return);
-        Assert.False(Manager._moreSoon!.activeSelf);
-        Assert.Equal(0, Manager._levelindex);
-        TapThroughTips();
+        // The developer's level jump is the one way back to an earlier level.
+        Manager.Button(1);
+        Loop.Run(40);
+        Assert.Equal(1, Manager._levelindex);
         WinLevel();
         Assert.Equal(3, Settings.GetInt(AimedShotManager.LevelKey));
         Assert.Equal(8, Settings.GetInt(AimedShotManager.RemainderKey));

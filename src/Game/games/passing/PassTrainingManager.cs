@@ -10,7 +10,7 @@ namespace AqiFootball.Game.Passing;
 /// first level, the next-level and try-again panels (closed by a lift anywhere, or Space / Enter), and the end
 /// of the stage (story progress, stars, comic).
 /// </summary>
-public sealed class PassTrainingManager : Behaviour
+public sealed class PassTrainingManager : Behaviour, IBackKeyHandler
 {
     public const int LevelCount = 5;
     public const string BallName = "足球";

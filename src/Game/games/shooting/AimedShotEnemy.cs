@@ -39,6 +39,14 @@ public sealed class AimedShotEnemy : Behaviour
     protected override void OnEnable()
     {
         if (_isSights) return;
+        // A fixed target comes back whole for every attempt, even if it was cleared halfway.
+        _hit = false;
+        gameObject.tag = "Enemy";
+        if (Look() is { } look)
+        {
+            look.RemoveEventListener(Armature.COMPLETE, OnSetActive);
+            look.Play("Static", 0);
+        }
         CreateUIHp();
         if (AimedShotNormalProgress.Instance is { } bar) bar.SetProgress(EggOnlyBar);
     }
@@ -82,6 +90,8 @@ public sealed class AimedShotEnemy : Behaviour
         if (_Uihp != null && _Uihp) Destroy(_Uihp);
         _Uihp = null;
         if (!_isSights || Look() is not { } look) return;
+        // Cleared (by a ball, a wall or the tanker): a ball that meets it while it fades counts for nothing.
+        _hit = true;
         gameObject.tag = "Untagged";
         if (GetComponent<BoxCollider2D>() is { } box) box.enabled = true;
         look.Play("Hit2", 1);

@@ -10,7 +10,7 @@ namespace AqiFootball.Game.Shooting;
 /// losing a level, the result and pause panels, the video rescue and, in free play, the stored level.
 /// The story scene (<see cref="LevelBool"/>) always plays levels 1–3 and ends with its comic.
 /// </summary>
-public sealed class AimedShotManager : Behaviour
+public sealed class AimedShotManager : Behaviour, IBackKeyHandler
 {
     public const string LevelKey = "AimedShot_leveindex";
     public const string RemainderKey = "AimedShot_remainder";
@@ -23,7 +23,7 @@ public sealed class AimedShotManager : Behaviour
     static AimedShotManager() => EngineRuntime.OnReset(() => Instance = null);
 
     /// <summary>Where an attempt stands; the reports of targets are weighed against it.</summary>
-    public enum Phase { Starting, Tutorial, Ready, Playing, Won, Lost, MoreSoon }
+    public enum Phase { Starting, Tutorial, Ready, Playing, Won, Lost }
 
     public bool LevelBool;
     public GameObject? _enemy;
@@ -56,11 +56,6 @@ public sealed class AimedShotManager : Behaviour
     public StageFrame? _frame;
     /// <summary>Where "back" leads.</summary>
     public string _returnScene = SceneNames.StageSelect;
-    /// <summary>Levels that can be finished today; free play past them shows the "more levels soon" card.</summary>
-    public int PlayableLevels = AimedShotLevels.Count;
-    /// <summary>The "more levels soon" card and its buttons: [0] play again from level 1, [1] back.</summary>
-    public GameObject? _moreSoon;
-    public Button?[] _moreSoonBtn = new Button?[2];
 
     /// <summary>The won panel's three stars and their two looks: [0] not earned, [1] earned.</summary>
     public Image?[] _stars = Array.Empty<Image?>();
@@ -127,15 +122,12 @@ public sealed class AimedShotManager : Behaviour
             _player.transform.DOMoveX(0f, 1f).OnComplete(() => { if (arm) arm!.Play("Idle", 0); });
         }
 
-        if (!LevelBool && _levelindex >= PlayableLevels)
-        {
-            ShowMoreSoon();
-            return;
-        }
         Level(_levelindex)?.SetActive(true);
         ShowLevelNumber();
         if (_levelindex == AimedShotLevels.BossLevel)
         {
+            // The boss is the one target left.
+            if (_text != null) _text.text = "1";
             BeginAttempt();
             SetShooting(true);
         }
@@ -160,8 +152,7 @@ public sealed class AimedShotManager : Behaviour
         while (AimedShotPlayer.MenuHasKeys()) yield return null;
         if (LevelBool) VoiceManager.Instance?.PlayVoices("考验反应速度的射门训练");
         yield return new WaitForSeconds(2f);
-        // The "more levels soon" card speaks for itself.
-        if (_phase != Phase.MoreSoon) VoiceManager.Instance?.PlayVoices("长按屏幕射击标靶");
+        VoiceManager.Instance?.PlayVoices("长按屏幕射击标靶");
     }
 
     private void WireButtons()
@@ -177,8 +168,6 @@ public sealed class AimedShotManager : Behaviour
         _nextLevelbtn[1]?.onClick.AddListener(Return);
         _againLevelbtn[0]?.onClick.AddListener(OnAgainButton);
         _againLevelbtn[1]?.onClick.AddListener(Return);
-        _moreSoonBtn[0]?.onClick.AddListener(PlayAgainFromLevelOne);
-        _moreSoonBtn[1]?.onClick.AddListener(Return);
     }
 
     protected override void Update()
@@ -189,7 +178,7 @@ public sealed class AimedShotManager : Behaviour
         // While the rescue dialog waits for its answer, the keys are the dialog's.
         if (!Input.GetKeyDown(KeyCode.Escape) || _rescueOpen) return;
         if (PauseOpen) ClosePause();
-        else if ((_phase == Phase.Won && _wonPanelShown) || _phase is Phase.Lost or Phase.MoreSoon) Return();
+        else if ((_phase == Phase.Won && _wonPanelShown) || _phase == Phase.Lost) Return();
         else OnPauseButton();
     }
 
@@ -232,13 +221,6 @@ public sealed class AimedShotManager : Behaviour
         t.DOKill();
         t.localScale = Vector3.One;
         t.DOPunchScale(new Vector3(1, 1, 0), 0.5f, 10, 1f).OnComplete(() => { if (t) t.DOScale(1f, 0.2f); });
-    }
-
-    // The counters' pills, hidden behind the "more levels soon" card where they mean nothing.
-    private void ShowCounters(bool on)
-    {
-        _text?.transform.parent?.gameObject.SetActive(on);
-        _LevelUI?.transform.parent?.gameObject.SetActive(on);
     }
 
     private void SetShooting(bool on)
@@ -461,11 +443,6 @@ public sealed class AimedShotManager : Behaviour
         }
         Singleton<AudioManager>.Instance.PlayEffect("openChest", false);
         HideWonPanel();
-        if (!LevelBool && _levelindex >= PlayableLevels)
-        {
-            ShowMoreSoon();
-            return;
-        }
         _levelNum = 0;
         SetShooting(true);
         ShowLevelNumber();
@@ -740,7 +717,7 @@ public sealed class AimedShotManager : Behaviour
     private void OnRestartButton()
     {
         if (_leaving) return;
-        if (_phase is Phase.Won or Phase.MoreSoon or Phase.Starting)
+        if (_phase is Phase.Won or Phase.Starting)
         {
             ForceClosePause();
             return;
@@ -753,42 +730,5 @@ public sealed class AimedShotManager : Behaviour
         // On level 1 the failure brings the tutorial back, and its last page starts the level.
         if (_levelindex != 0) AgainLevel();
         ForceClosePause();
-    }
-
-    // ---------- the end of the levels built so far ----------
-
-    private void ShowMoreSoon()
-    {
-        _phase = Phase.MoreSoon;
-        ShowCounters(false);
-        SetShooting(false);
-        for (var i = 0; i < _Levels.Length; i++) _Levels[i]?.SetActive(false);
-        _mask?.SetActive(true);
-        _moreSoon?.SetActive(true);
-        _moreSoon?.transform.DOScale(1f, 0.3f).From(0.6f).SetEase(Ease.OutBack).SetUpdate(true);
-        Singleton<AudioManager>.Instance.PlayEffect("闪亮1", false);
-        VoiceManager.Instance?.PlayVoices("更多关卡快来啦！");
-        ForceClosePause();
-        PanelKeys(true);
-    }
-
-    /// <summary>From the "more levels soon" card: the first level again (the stored level stays where it is).</summary>
-    public void PlayAgainFromLevelOne()
-    {
-        if (_phase != Phase.MoreSoon || _leaving) return;
-        _moreSoon?.SetActive(false);
-        _mask?.SetActive(false);
-        ShowCounters(true);
-        PanelKeys(false);
-        _watchvideocontinue = 0;
-        _levelindex = 0;
-        _remainder = AimedShotLevels.Remainder(0);
-        _levelNum = 0;
-        _enemycount = 0;
-        _isoverLevel = true;
-        ClearSpawnPoints(0);
-        ActivateLevelObjects();
-        ShowLevelNumber();
-        ShowTips();
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace AqiFootball.Game.SpotTheError;
 
 /// <summary>The game's own pause menu: the pause button slides away, a panel slides in, the game freezes.</summary>
-public sealed class ModificationsPause : Behaviour
+public sealed class ModificationsPause : Behaviour, IBackKeyHandler
 {
     public Button? _pausebtn;
     /// <summary>[0] the dimming overlay, [1] the pause panel.</summary>

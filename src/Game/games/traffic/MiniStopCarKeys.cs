@@ -10,7 +10,7 @@ namespace AqiFootball.Game.Traffic;
 /// Escape leaves; the pause panel and the rescue dialog are played with the menus' focus ring. A ring shows the
 /// picked light once the keys are used.
 /// </summary>
-public sealed class MiniStopCarKeys : Behaviour
+public sealed class MiniStopCarKeys : Behaviour, IBackKeyHandler
 {
     public MiniStopCarUI? _ui;
     /// <summary>The ring drawn round the picked light.</summary>

@@ -135,6 +135,10 @@ public static class EntranceScene
         if (LanguageLocalization.GetSprite("跳过") == null)
             texts.Add(SceneKit.Label("跳过", skipRt, new Vector2(190, 110), new Vector2(-45, 6), 50, Navy));
 
+        // The mini-games are offered while the remote switch allows them.
+        menu.gameObject.AddComponent<Promo.MiniGameShow>().miniGame = panel.gameObject;
+        Promo.PromoScenes.BuildEntrance(menu, canvas.transform);
+
         var ui = canvas.gameObject.AddComponent<VanteloUI>();
         ui._openinganimation = storyArm;
         ui._ribbon = ribbon;

@@ -38,6 +38,9 @@ public static class StageSelectScene
         select._previouspage = Arrow("PreviousPage", root, -810, flip: true);
         select._nextpage = Arrow("NextPage", root, 810, flip: false);
 
+        // The timed pop-ups may open here, and the mini-games fold out in a corner.
+        Promo.PromoScenes.BuildStageSelect(root);
+
         var home = StageSelectBtn.CornerButton("HomeBtn", root, "UI/StageSelect/home_button");
         home.onClick.AddListener(() =>
         {

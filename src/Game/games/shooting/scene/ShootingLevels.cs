@@ -6,6 +6,7 @@ namespace AqiFootball.Game.Shooting;
 /// Where targets can stand on each of the ten levels. Every point is inside the sight's reach (|x| under 8.5,
 /// y from −3 to 3) and low enough that a target's bar stays under the counters; points of one level stand far
 /// enough apart that two targets never overlap. Level 8 has exactly eleven, the number its tanker's count needs.
+/// Levels with fixed objects (<see cref="ShootingObjects"/>) leave out the points those objects stand on.
 /// </summary>
 public static class ShootingLevels
 {
@@ -15,6 +16,8 @@ public static class ShootingLevels
     private static readonly Vector2[] Near = { new(-6.8f, -0.7f), new(-2.4f, -0.7f), new(2.4f, -0.7f), new(6.8f, -0.7f) };
     private static readonly Vector2[] Low = { new(-4.6f, -2.1f), new(4.6f, -2.1f) };
 
+    private static readonly Vector2[] MiddleSides = { Middle[0], Middle[2] };
+
     /// <summary>The spawn points of level index <paramref name="level"/> (0–9).</summary>
     public static Vector2[] SpawnPoints(int level) => level switch
     {
@@ -22,18 +25,19 @@ public static class ShootingLevels
         0 => Middle.Concat(Near).Concat(new[] { Far[1], Far[2] }).ToArray(),
         1 => Middle.Concat(Near).Concat(new[] { Far[0], Far[3] }).ToArray(),
         2 => Middle.Concat(Near).Concat(Far).ToArray(),
+        // A board stands in the middle of the far row.
+        3 => Far.Concat(MiddleSides).Concat(Near).ToArray(),
+        // A board on the left, a hanging ball in the middle.
+        4 => Far.Concat(new[] { Middle[2] }).Concat(Near).ToArray(),
+        // The bird's level: nothing in the sky it crosses, nothing over the egg-only target.
+        5 => MiddleSides.Concat(Near).Concat(Low).ToArray(),
+        // Two eggs come down the middle.
+        6 => Far.Concat(MiddleSides).Concat(Near).Concat(Low).ToArray(),
         // The tanker's level: exactly eleven.
         7 => Middle.Concat(Near).Concat(Far).ToArray(),
-        // The boss drives along the far row; its targets are all its own.
-        9 => Middle.Concat(Near).Concat(Low).ToArray(),
-        _ => Middle.Concat(Near).Concat(Far).Concat(Low).Select((p, i) => Shift(p, level, i)).ToArray(),
+        // A board, a hanging ball and an egg on the middle row's places.
+        8 => Far.Concat(Near).Concat(Low).ToArray(),
+        // The boss drives along the top; nothing else stands on its level.
+        _ => Middle.Concat(Near).Concat(Low).ToArray(),
     };
-
-    // Later levels move their points a little, so each level looks its own.
-    private static Vector2 Shift(Vector2 p, int level, int i)
-    {
-        var dx = ((level * 7 + i * 3) % 5 - 2) * 0.15f;
-        var x = Math.Clamp(p.X + dx, -8.2f, 8.2f);
-        return new Vector2(x, p.Y);
-    }
 }

@@ -22,8 +22,6 @@ public static class ShootingScenes
     public const string ApplePrefab = "Prefabs/Shooting/苹果";
     public const string BarPrefab = "Prefabs/Shooting/UiHp";
 
-    /// <summary>Levels a child can finish until the special targets are built: free play stops after them.</summary>
-    public const int PlayableLevels = 3;
     /// <summary>A bar's full value: ten seconds at three a second.</summary>
     public const float BarMax = 30f;
 
@@ -45,16 +43,17 @@ public static class ShootingScenes
         Resources.RegisterPrefab(ApplePrefab, () => Effect("苹果", "burst", 0.5f));
         Resources.RegisterPrefab(PlusOnePrefab, PlusOne);
         Resources.RegisterPrefab(BarPrefab, Bar);
+        ShootingObjects.RegisterPrefabs();
     }
 
-    private static Sprite? Pic(string name)
+    internal static Sprite? Pic(string name)
     {
         var s = Resources.Load<Sprite>(Art + name);
         if (s == null) Debug.Log($"shooting: picture '{Art + name}' is missing");
         return s;
     }
 
-    private static SpriteRenderer Sprite(string name, Transform? parent, Vector3 at, string art, int order)
+    internal static SpriteRenderer Sprite(string name, Transform? parent, Vector3 at, string art, int order)
     {
         var go = new GameObject(name);
         if (parent != null) go.transform.SetParent(parent, false);
@@ -65,7 +64,7 @@ public static class ShootingScenes
         return sr;
     }
 
-    private static Armature Bone(string name, Transform parent, string armature, int order)
+    internal static Armature Bone(string name, Transform parent, string armature, int order)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
@@ -212,6 +211,11 @@ public static class ShootingScenes
         var shooter = player.AddComponent<AimedShotPlayer>();
         shooter._sights = Resources.Load<GameObject>(SightPrefab);
 
+        // Each level's fixed objects (the boss needs Aqi to aim its bombs at).
+        for (var i = 0; i < levels.Length; i++)
+            if (levels[i]?.transform.Find(AimedShotLevels.Objects) is { } objects)
+                ShootingObjects.Build(i, objects, player);
+
         var manager = new GameObject("AimedShotManager").AddComponent<AimedShotManager>();
         manager.LevelBool = story;
         manager._enemy = Resources.Load<GameObject>(EnemyPrefab);
@@ -220,7 +224,6 @@ public static class ShootingScenes
         manager._frame = ctx.Frame;
         manager._returnScene = ctx.Row.ReturnScene;
         manager._watchVideoContinue = !story;
-        manager.PlayableLevels = story ? AimedShotLevels.Count : PlayableLevels;
 
         var canvas = ctx.Canvas;
         var mask = canvas.gameObject.AddComponent<UIObjectMask>();
@@ -280,11 +283,6 @@ public static class ShootingScenes
             // The story's panels hold one button each; the pause panel still leads back.
             manager._nextLevelbtn[1]!.gameObject.SetActive(false);
             manager._againLevelbtn[1]!.gameObject.SetActive(false);
-        }
-        else
-        {
-            manager._moreSoon = MoreSoonCard(canvas.transform, texts, out manager._moreSoonBtn);
-            manager._moreSoonBtn[0]!.focusPriority = 10;
         }
 
         // The pause panel: overlay first, then its ribbon and its two buttons; the pause button above it all.
@@ -386,26 +384,6 @@ public static class ShootingScenes
         var pill = Picture(labelKey + "Pill", rt, "label_pill", new Vector2(240, 84), new Vector2(0, -160));
         Label(labelKey, pill, new Vector2(220, 70), new Vector2(0, 6), 42, Color.white, texts);
         return b;
-    }
-
-    private static GameObject MoreSoonCard(Transform canvas, List<ITextTarget> texts, out Button?[] buttons)
-    {
-        var card = Picture("MoreSoonCard", canvas, "UI/panel_cream", new Vector2(1200, 760), new Vector2(0, 20));
-        Label("AS_敬请期待", card, new Vector2(760, 120), new Vector2(160, 260), 76, Navy, texts);
-        var line = Label("AS_更多关卡", card, new Vector2(640, 230), new Vector2(180, 90), 46, Ink, texts);
-        line.alignment = TextAnchor.MiddleLeft;
-        var aqi = SceneKit.UiObject("MoreSoonAqi", card, new Vector2(10, 10), new Vector2(-370, -200));
-        aqi.localScale = new Vector3(1.25f, 1.25f, 1);
-        var arm = aqi.gameObject.AddComponent<Armature>();
-        arm.armatureName = "Aqi";
-        aqi.gameObject.AddComponent<PlayOnStartLoop>().Animation = "Greet";
-        buttons = new Button?[]
-        {
-            RoundButton(card, "PlayAgainButton", CommonUi.Art + "btn_replay", new Vector2(340, -100), "AS_再玩一次", texts),
-            RoundButton(card, "MoreSoonBackButton", CommonUi.Art + "btn_return", new Vector2(20, -100), "AS_返回", texts),
-        };
-        card.gameObject.SetActive(false);
-        return card.gameObject;
     }
 
     private static RectTransform Picture(string name, Transform parent, string art, Vector2 size, Vector2 at)
