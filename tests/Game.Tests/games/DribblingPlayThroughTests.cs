@@ -57,7 +57,7 @@ public class DribblingPlayThroughTests : GameTestBase
     /// <summary>
     /// No pointer at all: from the entrance through the focus ring to stage select, the stage's intro, its
     /// tutorial panel, the tutorial and the run, the comic, and back to stage select: once with the keys, once with
-    /// gamepad events (d-pad and stick, A, X and B).
+    /// gamepad events (d-pad and stick, A and X).
     /// </summary>
     [Theory]
     [InlineData(false)]

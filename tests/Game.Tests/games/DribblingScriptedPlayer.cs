@@ -24,12 +24,11 @@ public sealed class DribblingScriptedPlayer
     private readonly HashSet<GameObject> _handled = new();
 
     public bool UseKeys { get; init; }
-    /// <summary>Plays with gamepad events alone, the menus too: d-pad and stick, A, X and B.</summary>
+    /// <summary>Plays with gamepad events alone, the menus too: d-pad and stick, A and X.</summary>
     public bool UsePad { get; init; }
     /// <summary>With keys, the menus too are played through the focus ring (Enter) instead of taps.</summary>
     public bool MenusByKeys { get; init; }
     private bool MenuPresses => UsePad || UseKeys && MenusByKeys;
-    private int _slides;
     public ConeDodge Cones { get; init; } = ConeDodge.ChangeLane;
     /// <summary>What the player did, for failure messages.</summary>
     public List<string> Actions { get; } = new();
@@ -259,8 +258,8 @@ public sealed class DribblingScriptedPlayer
         else Drag((up ? 1 : -1) * 1.5f / WorldPerCanvas);
     }
 
-    // Both slide buttons of a pad take turns: X (the S key's twin) and B.
-    private void SlideByPad() => Pad(_slides++ % 2 == 0 ? PadButton.X : PadButton.B);
+    // X is the S key's twin (B is the back key).
+    private void SlideByPad() => Pad(PadButton.X);
 
     // The stick for one lane change, the d-pad for the next.
     private int _laneChanges;

@@ -1,3 +1,4 @@
+using AqiFootball.Game.Promo;
 using AqiFootball.Desktop;
 using Microsoft.Xna.Framework.Input;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -112,6 +113,29 @@ public class GamepadTests : GameTestBase
         Assert.Equal("StartButton", KeyboardNavigation.Focused!.name);
         Press(PadButton.A);
         Driver.WaitForScene(GameScenes.StageSelect, 300);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(PadButton.B)]
+    [InlineData(PadButton.Start)]
+    public void BAndStartAreTheBackKeyAndTheRingComesOverTheDialog(PadButton back)
+    {
+        Open(GameScenes.StageSelect);
+        Loop.Run(5);
+        var exit = Singleton<UI_ExitGame>.Instance;
+        Input.QueuePadDown(back);
+        Loop.Step();
+        Input.QueuePadUp(back);
+        Loop.Step();
+        Assert.True(exit.IsOpen);
+        Assert.Equal(0f, Time.timeScale);
+        Input.QueuePadDown(PadButton.DPadDown);
+        Loop.Step();
+        Input.QueuePadUp(PadButton.DPadDown);
+        Loop.Step();
+        var focused = KeyboardNavigation.Focused!;
+        Assert.True(focused.transform.IsChildOf(exit.objExitUI!.transform), $"the ring is on {focused.name}, outside the dialog");
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
 }

@@ -52,8 +52,8 @@ public sealed class DribbleTrainingPlayer : Behaviour
         if (Input.GetKeyDown(KeyCode.UpArrow) && _course && ismove) ChangeLane(UpperLane, 1);
         if (Input.GetKeyDown(KeyCode.DownArrow) && _course && ismove) ChangeLane(LowerLane, 2);
         if (Input.GetKeyDown(KeyCode.Space)) SetJumpBool();
-        // A pad slides with X (the S key's twin) or B, the button under the thumb beside A.
-        if (Input.GetKeyDown(KeyCode.S) || Input.GetPadButtonDown(PadButton.B)) SetSlipBool();
+        // A pad slides with X, the S key's twin; B stays the back key, as everywhere.
+        if (Input.GetKeyDown(KeyCode.S)) SetSlipBool();
         // The near lane draws in front of the far one, and the far lane looks a little further away.
         if (_playerDB != null)
         {
