@@ -13,4 +13,7 @@ public readonly record struct HelpHint(string Voice, Vector2 From, Vector2? To =
 public interface IHelpProvider
 {
     IReadOnlyList<HelpHint> HelpHints();
+
+    /// <summary>The text-table key of the game's controls on keys and pad, shown while the hints play; none shows none.</summary>
+    string? ControlsKey => null;
 }

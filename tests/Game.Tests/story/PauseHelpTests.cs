@@ -37,6 +37,10 @@ public class PauseHelpTests : GameTestBase
         Driver.Tap("HelpButton");
         Assert.True(Help.IsPlaying);
         Assert.False(Ui.objUI!.activeSelf);
+        // The stage's keys and pad controls stand above the hints.
+        Assert.True(Help._controlsCard!.activeSelf);
+        Assert.Equal(LanguageLocalization.GetLanguage(DribbleTrainingUI.ControlsKey), Help._controls!.text);
+        Assert.Contains("X", Help._controls.text);
 
         var voices = new List<string>();
         var handAt = new Dictionary<int, HashSet<Vector2>>();

@@ -22,6 +22,9 @@ public sealed class GameHelp : Behaviour
     public GameObject? _overlay;
     public RectTransform? _hand;
     public Button? _done;
+    /// <summary>The card with the game's controls on keys and pad, and its line.</summary>
+    public GameObject? _controlsCard;
+    public Text? _controls;
     /// <summary>Called once the help has gone, however it ended.</summary>
     public Action? Finished;
 
@@ -35,10 +38,13 @@ public sealed class GameHelp : Behaviour
 
     protected override void Start() => _done?.onClick.AddListener(Stop);
 
-    public void Play(IReadOnlyList<HelpHint> hints)
+    public void Play(IReadOnlyList<HelpHint> hints, string? controlsKey = null)
     {
         _hints = hints;
         _overlay?.SetActive(true);
+        var controls = controlsKey != null ? LanguageLocalization.GetLanguage(controlsKey) : null;
+        if (_controls != null && controls != null) _controls.text = controls;
+        _controlsCard?.SetActive(controls != null);
         Begin(0);
     }
 

@@ -79,12 +79,13 @@ public sealed class GameUI : Singleton<GameUI>
     /// </summary>
     public void Help()
     {
-        var hints = StageFrame.Current?.Help?.HelpHints();
+        var provider = StageFrame.Current?.Help;
+        var hints = provider?.HelpHints();
         if (hints == null || hints.Count == 0 || _help == null) return;
         Singleton<AudioManager>.Instance.PlayEffect(ButtonEffect, false);
         objUI?.SetActive(false);
         _help.Finished = () => { if (this && Time.timeScale == 0f) objUI?.SetActive(true); };
-        _help.Play(hints);
+        _help.Play(hints, provider!.ControlsKey);
     }
 
     public void SetImg()

@@ -7,6 +7,9 @@ namespace AqiFootball.Game.Dribbling;
 public sealed class DribbleTrainingUI : Behaviour, IHelpProvider
 {
     /// <summary>The tutorial's lines, in the order its stops speak them.</summary>
+    /// <summary>The text-table key of the stage's keys and pad controls (the tutorial panel and the help show it).</summary>
+    public const string ControlsKey = "DribbleControls";
+    string? IHelpProvider.ControlsKey => ControlsKey;
     public const string LaneLine = "上下拖动避开障碍物", SlideLine = "点击滑行按钮划过栏杆", JumpLine = "点击跳跃按钮跳过栏杆";
 
     public bool Course;

@@ -106,6 +106,14 @@ public static class CommonUi
         // Right of the picture's tick.
         SceneKit.Label("Label", done, new Vector2(240, 110), new Vector2(45, 6), 54, Ink, key: HelpDoneKey).alignment = TextAnchor.MiddleCenter;
         help._done = done.gameObject.AddComponent<Button>();
+        // The game's controls on keys and pad, high in the middle, clear of the hand's paths and the caption bar.
+        var card = SceneKit.UiObject("HelpControls", overlay, new Vector2(1100, 110), new Vector2(0, 300));
+        var cardImg = card.gameObject.AddComponent<Image>();
+        cardImg.sprite = Resources.Load<Sprite>("UI/panel_cream");
+        cardImg.raycastTarget = false;
+        help._controls = SceneKit.Label("HelpControlsText", card, new Vector2(1040, 90), Vector2.Zero, 40, Ink);
+        help._controls.alignment = TextAnchor.MiddleCenter;
+        help._controlsCard = card.gameObject;
         help._done.focusPriority = 10;
         overlay.gameObject.SetActive(false);
         return help;
