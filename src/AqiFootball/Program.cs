@@ -58,12 +58,12 @@ internal static class Runner
         if (settingsLock != null) SecondCopy.TakeRequest(settingsPath); // a request left by a copy that gave up
         Settings.Open(settingsPath);
         Random.InitState(o.Seed);
-        Application.isHeadless = o.Headless;
         GameOptions.Language = o.Lang;
-        GameScenes.RegisterAll();
+        GameHost.RegisterScenes();
         // Benchmark scenes: reachable only with --scene.
         Physics2DBench.Register();
         DrawBench.Register();
+        Bench.ApplyCounts();
 
         if (o.ListScenes)
         {
@@ -89,9 +89,8 @@ internal static class Runner
             }
         }
 
-        var loop = new GameLoop();
-        HostActivity.Use(o.Host == "null" ? new NullHostActivity() : new DesktopHostActivity());
-        GameBoot.Run();
+        // The soak runs headless whatever was asked: no window, no sound device.
+        var loop = GameHost.Start(o.Host == "null" ? new NullHostActivity() : new DesktopHostActivity(), o.Headless || o.Monkey != null);
         SceneManager.LoadScene(start);
 
         if (!o.Headless) StartupChecks.EnsureFont();
@@ -104,14 +103,7 @@ internal static class Runner
 
         if (o.Headless)
         {
-            Application.isHeadless = true;
-            var frame = 0;
-            while (!Application.isQuitting && (o.Frames == null || frame < o.Frames) && script?.Failure == null)
-            {
-                frame++;
-                script?.BeforeFrame();
-                loop.Step();
-            }
+            GameHost.RunFrames(loop, f => (o.Frames == null || f < o.Frames) && script?.Failure == null, () => script?.BeforeFrame());
         }
         else
         {
@@ -179,16 +171,11 @@ internal static class Runner
 
     private static int RunMonkey(GameLoop loop, int events, int seed)
     {
-        Application.isHeadless = true;
         var monkey = new Monkey(events, seed);
         // The soak goes on through the exit dialog's quit and never opens a browser or a mail program.
         HostActivity.Use(new SoakHost(HostActivity.Current));
         var limit = events * 200L + 600;
-        for (long frame = 0; !monkey.Done && !Application.isQuitting && frame < limit; frame++)
-        {
-            monkey.BeforeFrame();
-            loop.Step();
-        }
+        GameHost.RunFrames(loop, f => !monkey.Done && f < limit, monkey.BeforeFrame);
         loop.Run(60);
         Settings.Save();
         Console.WriteLine($"events: {monkey.Events}, scenes visited: {monkey.ScenesVisited}, exceptions: {GameLoop.ExceptionCount}");
@@ -214,15 +201,38 @@ internal sealed class SoakHost : IHostActivity
 /// <summary>Frame figures for one scene: update CPU per frame, allocations, collections, memory, start-up.</summary>
 internal static class Bench
 {
+    private static double ProcessCpuMilliseconds()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime.TotalMilliseconds;
+    }
+
+    /// <summary>Counts for the benchmark scenes from the environment (AQI_BENCH_SPRITES, _TEXTS, _COLLIDERS, _BODIES), so
+    /// cost growth can be measured from the command line.</summary>
+    public static void ApplyCounts()
+    {
+        static int? Count(string name) =>
+            int.TryParse(Environment.GetEnvironmentVariable(name), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 0 ? n : null;
+        if (Count("AQI_BENCH_SPRITES") is { } sprites) DrawBench.SpriteCount = sprites;
+        if (Count("AQI_BENCH_TEXTS") is { } texts) DrawBench.TextCount = texts;
+        if (Count("AQI_BENCH_COLLIDERS") is { } colliders)
+        {
+            Physics2DBench.ColliderCount = colliders;
+            Physics2DBench.BodyCount = Math.Min(colliders, Physics2DBench.BodyCount);
+        }
+        if (Count("AQI_BENCH_BODIES") is { } bodies) Physics2DBench.BodyCount = Math.Min(bodies, Physics2DBench.ColliderCount);
+    }
+
     public static int Run(GameLoop loop, Options o, InputScript? script, Stopwatch started)
     {
         if (!o.Headless) return RunInWindow(loop, o, script, started);
-        Application.isHeadless = true;
         var frames = o.Frames ?? 600;
         // Warm-up: the scene activates and settles, the JIT compiles the hot paths.
         loop.Step();
-        var firstFrame = started.Elapsed.TotalMilliseconds;
+        // Headless there is no present: the first frame is done when its step is.
+        var firstFrame = DesktopHost.SinceProcessStart();
         for (var i = 0; i < 120; i++) { script?.BeforeFrame(); loop.Step(); }
+        var cpu0 = ProcessCpuMilliseconds();
 
         var times = new double[frames];
         var physics = new double[frames];
@@ -239,6 +249,7 @@ internal static class Bench
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var collections = GC.CollectionCount(0) - gen0;
+        var cpuPerFrame = (ProcessCpuMilliseconds() - cpu0) / Math.Max(1, frames);
         Array.Sort(times);
         Array.Sort(physics);
         Console.WriteLine($"scene: {SceneManager.GetActiveScene().name}");
@@ -246,6 +257,7 @@ internal static class Bench
         Console.WriteLine($"update_ms_median: {times[frames / 2]:0.###}");
         Console.WriteLine($"update_ms_p99: {times[Math.Min(frames - 1, (int)(frames * 0.99))]:0.###}");
         Console.WriteLine($"physics_ms_median: {physics[frames / 2]:0.###}");
+        Console.WriteLine($"process_cpu_ms_per_frame: {cpuPerFrame:0.###}");
         Console.WriteLine($"bytes_per_frame: {allocated / Math.Max(1, frames)}");
         Console.WriteLine($"gen0_collections: {collections}");
         Console.WriteLine($"peak_working_set_mb: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.#}");
@@ -262,9 +274,10 @@ internal static class Bench
         var update = new List<double>(frames);
         var draw = new List<double>(frames);
         var own = new List<double>(frames);
-        double firstFrame = 0;
+        var present = new List<double>(frames);
         long bytes = 0;
         var gen0 = 0;
+        double cpu0 = 0, cpu1 = 0;
         var code = DesktopHost.Run(loop, new DesktopOptions
         {
             Width = o.WindowWidth,
@@ -272,14 +285,15 @@ internal static class Bench
             MaxFrames = warmup + frames + 1,
             BeforeFrame = f =>
             {
-                if (f == 2) firstFrame = started.Elapsed.TotalMilliseconds;
-                if (f == warmup + 1) { bytes = GC.GetAllocatedBytesForCurrentThread(); gen0 = GC.CollectionCount(0); }
+                if (f == warmup + 1) { bytes = GC.GetAllocatedBytesForCurrentThread(); gen0 = GC.CollectionCount(0); cpu0 = ProcessCpuMilliseconds(); }
                 if (f > warmup + 1)
                 {
                     update.Add(DesktopHost.LastUpdateMilliseconds);
                     draw.Add(DesktopHost.LastDrawMilliseconds);
                     own.Add(DesktopHost.LastDrawMilliseconds - DesktopHost.LastDriverMilliseconds);
+                    present.Add(DesktopHost.LastPresentMilliseconds);
                 }
+                if (f == warmup + frames + 1) cpu1 = ProcessCpuMilliseconds();
                 script?.BeforeFrame();
             },
         });
@@ -288,6 +302,7 @@ internal static class Bench
         update.Sort();
         draw.Sort();
         own.Sort();
+        present.Sort();
         double P(List<double> l, double q) => l[Math.Min(l.Count - 1, (int)(l.Count * q))];
         Console.WriteLine($"scene: {SceneManager.GetActiveScene().name}");
         Console.WriteLine($"frames: {update.Count}");
@@ -298,10 +313,16 @@ internal static class Bench
         // The draw without the time inside the graphics driver: what our own code costs.
         Console.WriteLine($"draw_engine_ms_median: {P(own, 0.5):0.###}");
         Console.WriteLine($"draw_engine_ms_p99: {P(own, 0.99):0.###}");
+        Console.WriteLine($"present_ms_median: {P(present, 0.5):0.###}");
+        Console.WriteLine($"present_ms_p99: {P(present, 0.99):0.###}");
+        // Every thread of the process (the software rasteriser's included) over the measured frames.
+        Console.WriteLine($"process_cpu_ms_per_frame: {(cpu1 - cpu0) / Math.Max(1, update.Count):0.###}");
         Console.WriteLine($"bytes_per_frame: {allocated / Math.Max(1, update.Count)}");
         Console.WriteLine($"gen0_collections: {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"peak_working_set_mb: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.#}");
-        Console.WriteLine($"first_frame_ms: {firstFrame:0}");
+        // From process start to the end of the first present: what the child waits for.
+        Console.WriteLine($"first_frame_ms: {DesktopHost.FirstPresentMilliseconds ?? 0:0}");
+        Console.WriteLine($"first_presented_frame: {DesktopHost.FirstPresentedFrame}");
         Console.WriteLine($"exceptions: {GameLoop.ExceptionCount}");
         return GameLoop.ExceptionCount > 0 ? 3 : 0;
     }

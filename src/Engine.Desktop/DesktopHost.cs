@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public Func<bool>? QuitRequested { get; set; }
     /// <summary>Open the window as the last run left it (size, position, fullscreen) and remember it for the next.</summary>
     public bool RememberWindow { get; set; }
+    /// <summary>Logs when each frame is updated and drawn (start-up timing).</summary>
+    public bool Trace { get; set; } = Environment.GetEnvironmentVariable("AQI_TRACE_FRAMES") == "1";
     /// <summary>The font for texts; the shipped one under the assets folder when null.</summary>
     public string? FontFile { get; set; }
 }
@@ -29,6 +31,18 @@ public static class DesktopHost
 
     /// <summary>Part of the last frame's draw spent inside the graphics driver; the rest is the engine's own work.</summary>
     public static double LastDriverMilliseconds => WindowGame.LastDriverMilliseconds;
+
+    /// <summary>Milliseconds the last present took.</summary>
+    public static double LastPresentMilliseconds => WindowGame.LastPresentMilliseconds;
+
+    /// <summary>Milliseconds from process start to the end of the first present (null before it).</summary>
+    public static double? FirstPresentMilliseconds => WindowGame.FirstPresentMilliseconds;
+
+    /// <summary>The simulated frame the first present showed.</summary>
+    public static int FirstPresentedFrame => WindowGame.FirstPresentedFrame;
+
+    /// <summary>Milliseconds since the process started (runtime start-up included).</summary>
+    public static double SinceProcessStart() => WindowGame.SinceProcessStart();
 
     /// <summary>CPU milliseconds of the last simulated frame's step in the window.</summary>
     public static double LastUpdateMilliseconds => WindowGame.LastUpdateMilliseconds;
@@ -46,7 +60,10 @@ public static class DesktopHost
     {
         try
         {
+            if (options.Trace) Debug.Log($"window start at {SinceProcessStart():0} ms");
             InstallBackend(options.FontFile);
+            SkiaPictures.WarmUp();
+            DesktopAudio.WarmUp();
             using var game = new WindowGame(loop, options);
             // Sound needs the MonoGame game to exist; headless runs stay on the silent backend.
             DesktopAudio.Install();

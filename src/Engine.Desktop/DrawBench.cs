@@ -4,12 +4,15 @@ using AqiFootball.Engine;
 namespace AqiFootball.Desktop;
 
 /// <summary>
-/// Benchmark scene "DrawBench": 2,000 sprites and 200 texts that move a little every frame, to measure the
+/// Benchmark scene "DrawBench": 2,000 sprites and 200 texts by default (settable) that move a little every frame, to measure the
 /// CPU cost of drawing (<see cref="DesktopHost.LastDrawMilliseconds"/>). Reachable only with --scene.
 /// </summary>
 public static class DrawBench
 {
     public const string SceneName = "DrawBench";
+
+    public static int SpriteCount { get; set; } = 2000;
+    public static int TextCount { get; set; } = 200;
 
     public static void Register() => SceneManager.Register(SceneName, Build);
 
@@ -22,7 +25,7 @@ public static class DrawBench
         var ball = BallTexture(64);
         var sprite = Sprite.Create(ball, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f));
         var root = new GameObject("Sprites");
-        for (var i = 0; i < 2000; i++)
+        for (var i = 0; i < SpriteCount; i++)
         {
             var go = new GameObject("s" + i);
             go.transform.SetParent(root.transform, false);
@@ -35,7 +38,7 @@ public static class DrawBench
         }
 
         var canvas = Canvas.Create("Canvas");
-        for (var i = 0; i < 200; i++)
+        for (var i = 0; i < TextCount; i++)
         {
             var go = new GameObject("t" + i, ui: true);
             go.transform.SetParent(canvas.transform, false);

@@ -77,16 +77,29 @@ public sealed class FontStashTextEngine : ITextEngine
         var pos = new XnaVec(p.X, mg.TargetHeight - p.Y);
         if (MathF.Abs(rotation) < 1e-4f && MathF.Abs(fit - 1) < 1e-4f) pos = new XnaVec(MathF.Round(pos.X), MathF.Round(pos.Y)); // whole pixels stay sharp
         var c = new XnaColor(color.r * color.a, color.g * color.a, color.b * color.a, color.a);
-        mg.Begin();
         var s = new XnaVec(fit, fit);
         if (rotation == 0 && Glyphs(mg, font, text, fit) is { } glyphs)
         {
-            Replay(mg.Batch, glyphs, pos, c);
-            if (bold) Replay(mg.Batch, glyphs, pos + new XnaVec(MathF.Max(1, scale), 0), c);
+            Replay(mg, glyphs, pos, c);
+            if (bold) Replay(mg, glyphs, pos + new XnaVec(MathF.Max(1, scale), 0), c);
             return;
         }
-        font.DrawText(mg.Batch, text, pos, c, rotation, XnaVec.Zero, s);
-        if (bold) font.DrawText(mg.Batch, text, pos + new XnaVec(MathF.Max(1, scale), 0), c, rotation, XnaVec.Zero, s);
+        // Glyph quads go through the renderer like any picture, so texts share the batch with the pictures.
+        _sink.Renderer = mg;
+        font.DrawText(_sink, text, pos, c, rotation, XnaVec.Zero, s);
+        if (bold) font.DrawText(_sink, text, pos + new XnaVec(MathF.Max(1, scale), 0), c, rotation, XnaVec.Zero, s);
+    }
+
+    private readonly GlyphSink _sink = new();
+
+    /// <summary>Hands the font's glyph quads to the renderer.</summary>
+    private sealed class GlyphSink : IFontStashRenderer
+    {
+        public MonoGameRenderer Renderer = null!;
+        public GraphicsDevice GraphicsDevice => Renderer.Batch.GraphicsDevice;
+
+        public void Draw(GpuTexture texture, XnaVec pos, XnaRect? src, XnaColor color, float rotation, XnaVec scale, float depth) =>
+            Renderer.DrawGlyph(texture, pos, src, color, rotation, scale);
     }
 
     // ---------- laid-out glyphs ----------
@@ -175,9 +188,9 @@ public sealed class FontStashTextEngine : ITextEngine
             if (frame - seen > KeepFrames) _seenOnce.Remove(key);
     }
 
-    private static void Replay(SpriteBatch batch, GlyphQuad[] quads, XnaVec pos, XnaColor color)
+    private static void Replay(MonoGameRenderer mg, GlyphQuad[] quads, XnaVec pos, XnaColor color)
     {
         foreach (var q in quads)
-            batch.Draw(q.Texture, pos + q.Offset, q.Source, color, 0, XnaVec.Zero, q.Scale, SpriteEffects.None, 0);
+            mg.DrawGlyph(q.Texture, pos + q.Offset, q.Source, color, 0, q.Scale);
     }
 }

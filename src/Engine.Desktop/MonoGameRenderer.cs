@@ -12,9 +12,15 @@ namespace AqiFootball.Desktop;
 /// <summary>
 /// Draws the engine's quads with one SpriteBatch: premultiplied alpha, linear clamp sampling, scissor clip.
 /// Engine textures are uploaded on first use (on the main thread, once the device exists).
+/// The back buffer's quads go through a <see cref="DrawList"/> (culling, batching, composing) unless the
+/// classic path is asked for with AQI_DRAW_PATH=classic; drawing into render textures is always immediate.
 /// </summary>
 internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRenderer, IDisposable
 {
+    /// <summary>Whether the back buffer's quads go through the draw list (the default).</summary>
+    public static bool UseDrawList { get; } = Environment.GetEnvironmentVariable("AQI_DRAW_PATH") != "classic";
+
+    private readonly DrawList? _list;
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly RasterizerState _raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -43,7 +49,14 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
     {
         _device = device;
         _batch = new SpriteBatch(device);
+        if (UseDrawList) _list = new DrawList(device, _batch, _raster);
+        AqiFootball.Engine.Debug.Log(UseDrawList ? "draw path: draw list" : "draw path: classic");
     }
+
+    public DrawList? List => _list;
+
+    /// <summary>Whether quads are gathered for the end of the frame rather than drawn at once.</summary>
+    private bool Deferred => _list != null && _target == null;
 
     public SpriteBatch Batch => _batch;
 
@@ -59,13 +72,32 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
         _scissor = new XnaRect(0, 0, TargetWidth, TargetHeight);
     }
 
-    public void EndFrame() => End();
+    public void EndFrame()
+    {
+        End();
+        FlushList();
+    }
+
+    private void FlushList()
+    {
+        if (_list == null || _list.IsEmpty) return;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _list.Flush(TargetWidth, TargetHeight, _target == null);
+        _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
 
     public void Clear(AqiFootball.Engine.Color color)
     {
         End();
+        var c = new XnaColor(color.r * color.a, color.g * color.a, color.b * color.a, color.a);
+        if (Deferred)
+        {
+            FlushList();
+            _list!.Clear(c);
+            return;
+        }
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _device.Clear(new XnaColor(color.r * color.a, color.g * color.a, color.b * color.a, color.a));
+        _device.Clear(c);
         _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
@@ -83,7 +115,7 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
         }
         else s = new XnaRect(0, 0, TargetWidth, TargetHeight);
         if (s == _scissor) return;
-        End();
+        if (!Deferred) End();
         _scissor = s;
     }
 
@@ -92,7 +124,6 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
         if (tint.a <= 0.001f) return;
         var gpu = Gpu(texture);
         if (gpu == null) return;
-        Begin();
         var w = source.width;
         var h = source.height;
         if (w <= 0 || h <= 0) return;
@@ -117,15 +148,45 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
             scaleY = -sin * eyDown.X + cos * eyDown.Y;
         }
         var pos = new XnaVec(m.M21 + m.M31, H - (m.M22 + m.M32));
-        // Rectangles in engine textures count rows from the bottom; GPU textures from the top.
-        var srcRect = new XnaRect((int)MathF.Round(source.x), (int)MathF.Round(texture.height - source.y - h), (int)MathF.Round(w), (int)MathF.Round(h));
+        // Rectangles in engine textures count rows from the bottom; GPU textures from the top. A picture drawn
+        // for a smaller window has fewer pixels than its size in units: the rectangle shrinks with it.
+        var sx = (float)texture.pixelWidth / texture.width;
+        var sy = (float)texture.pixelHeight / texture.height;
+        var srcRect = sx == 1 && sy == 1
+            ? new XnaRect((int)MathF.Round(source.x), (int)MathF.Round(texture.height - source.y - h), (int)MathF.Round(w), (int)MathF.Round(h))
+            : new XnaRect((int)MathF.Round(source.x * sx), (int)MathF.Round((texture.height - source.y - h) * sy), Math.Max(1, (int)MathF.Round(w * sx)), Math.Max(1, (int)MathF.Round(h * sy)));
+        if (srcRect.Width != (int)MathF.Round(w) || srcRect.Height != (int)MathF.Round(h))
+        {
+            scaleX *= w / srcRect.Width;
+            scaleY *= h / srcRect.Height;
+        }
         var c = new XnaColor(tint.r * tint.a, tint.g * tint.a, tint.b * tint.a, tint.a);
+        if (Deferred)
+        {
+            _list!.Add(gpu, texture.version, texture is RenderTexture, texture.IsOpaque, pos, srcRect, c, rotation, new XnaVec(scaleX, scaleY), _scissor,
+                solid: ReferenceEquals(texture, EngineTexture.White));
+            return;
+        }
+        Begin();
         _batch.Draw(gpu, pos, srcRect, c, rotation, XnaVec.Zero, new XnaVec(scaleX, scaleY), SpriteEffects.None, 0);
+    }
+
+    /// <summary>One glyph quad of a text (y down, already in target pixels).</summary>
+    public void DrawGlyph(GpuTexture texture, XnaVec pos, XnaRect? src, XnaColor color, float rotation, XnaVec scale)
+    {
+        if (Deferred)
+        {
+            _list!.Add(texture, 0, false, false, pos, src ?? new XnaRect(0, 0, texture.Width, texture.Height), color, rotation, scale, _scissor);
+            return;
+        }
+        Begin();
+        _batch.Draw(texture, pos, src, color, rotation, XnaVec.Zero, scale, SpriteEffects.None, 0);
     }
 
     public void BeginTarget(RenderTexture target)
     {
         End();
+        FlushList();
         var rt = Gpu(target) as RenderTarget2D;
         if (rt == null) return;
         _target = target;
@@ -184,26 +245,46 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
         }
         if (tex.Native is GpuTexture g && !g.IsDisposed)
         {
-            if (tex.Pixels == null || ReferenceEquals(tex.UploadedBy, this) && tex.UploadedVersion == tex.version) return g;
+            if (tex.Redraw != null)
+            {
+                // A window grown past the scale the picture was drawn at: a worker draws it sharper meanwhile.
+                if (tex.pixelScale < SpriteLoader.RasterScale - 0.01f) tex.Sharpen(SpriteLoader.RasterScale);
+                tex.TakeSharper();
+            }
+            if (ReferenceEquals(tex.UploadedBy, this) && tex.UploadedVersion == tex.version || tex.Pixels == null) return g;
+            if (g.Width != tex.pixelWidth || g.Height != tex.pixelHeight)
+            {
+                g.Dispose();
+                tex.Native = null;
+                return Gpu(tex);
+            }
             Upload(g, tex);
             return g;
         }
-        if (tex.Pixels == null || tex.Pixels.Length < tex.width * tex.height * 4) return null; // size only (headless or failed)
-        var t = new GpuTexture(_device, tex.width, tex.height, false, SurfaceFormat.Color);
+        if (tex.Pixels == null || tex.Pixels.Length < tex.pixelWidth * tex.pixelHeight * 4) return null; // size only (headless or failed)
+        var t = new GpuTexture(_device, tex.pixelWidth, tex.pixelHeight, false, SurfaceFormat.Color);
         Upload(t, tex);
         tex.Native = t;
         return t;
     }
 
+    /// <summary>Bytes of picture pixels sent to the GPU so far (for start-up and memory traces).</summary>
+    public static long UploadedBytes { get; private set; }
+
     private void Upload(GpuTexture gpu, EngineTexture tex)
     {
-        gpu.SetData(tex.Pixels!, 0, tex.width * tex.height * 4);
+        UploadedBytes += (long)tex.pixelWidth * tex.pixelHeight * 4;
+        gpu.SetData(tex.Pixels!, 0, tex.pixelWidth * tex.pixelHeight * 4);
+        tex.FindOpacity();
+        // A picture that can be drawn again from its file keeps no copy in memory: the GPU holds it.
+        if (tex.Redraw != null) tex.Pixels = null;
         tex.UploadedBy = this;
         tex.UploadedVersion = tex.version;
     }
 
     public void Dispose()
     {
+        _list?.Dispose();
         _batch.Dispose();
         _raster.Dispose();
         _maskBlend.Dispose();

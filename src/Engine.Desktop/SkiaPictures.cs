@@ -11,26 +11,94 @@ public static class SkiaPictures
     public static void Install()
     {
         SpriteLoader.SvgRasterizer = RasterizeSvg;
+        SpriteLoader.SvgPixels = SvgPixels;
         SpriteLoader.PngDecoder = DecodePng;
+    }
+
+    private static Task? _warm;
+
+    /// <summary>
+    /// Draws a tiny picture on a worker, so the SVG and Skia code is loaded and ready by the time the first scene
+    /// asks for its pictures (it runs while the window is being created).
+    /// </summary>
+    public static void WarmUp()
+    {
+        _warm ??= Task.Run(() =>
+        {
+            try
+            {
+                using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(
+                    "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><defs><linearGradient id='g'><stop offset='0' stop-color='#74b9ff'/>" +
+                    "<stop offset='1' stop-color='#fff'/></linearGradient></defs><rect width='8' height='8' rx='2' fill='url(#g)' stroke='#2b2d42'/>" +
+                    "<path d='M1 1 C 3 6, 5 6, 7 1 Z' fill='#e63946' opacity='0.5'/></svg>"));
+                using var svg = new SKSvg();
+                svg.Load(stream);
+                if (svg.Picture is { } picture) Draw(picture, 8, 8);
+            }
+            catch (Exception ex) { Debug.Log($"picture warm-up skipped: {ex.Message}"); }
+        });
     }
 
     // Rgba8888 explicitly: a default SKBitmap is BGRA here and red would turn blue.
     private static SKImageInfo Info(int w, int h) => new(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
 
-    public static Texture2D? RasterizeSvg(string file, int width, int height)
+    public static Texture2D? RasterizeSvg(string file, int width, int height) =>
+        SvgPixels(file, width, height) is { } px ? new Texture2D(width, height, px) : null;
+
+    /// <summary>The SVG drawn to fill <paramref name="width"/> × <paramref name="height"/> pixels; safe on any thread.</summary>
+    public static byte[]? SvgPixels(string file, int width, int height)
     {
         using var svg = SKSvg.CreateFromFile(file);
         var picture = svg.Picture;
         if (picture == null) return null;
+        return Draw(picture, width, height);
+    }
+
+    private static byte[]? Draw(SKPicture picture, int width, int height)
+    {
         var bounds = picture.CullRect;
-        using var bmp = new SKBitmap(Info(width, height));
-        using (var canvas = new SKCanvas(bmp))
+        // Skia draws straight into the managed array: no native bitmap to copy from, none left in a thread's heap.
+        var px = new byte[width * height * 4];
+        var pin = System.Runtime.InteropServices.GCHandle.Alloc(px, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
         {
+            using var surface = SKSurface.Create(Info(width, height), pin.AddrOfPinnedObject(), width * 4);
+            if (surface == null) return null;
+            var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
             if (bounds.Width > 0 && bounds.Height > 0) canvas.Scale(width / bounds.Width, height / bounds.Height);
             canvas.DrawPicture(picture);
+            canvas.Flush();
         }
-        return new Texture2D(width, height, bmp.Bytes);
+        finally { pin.Free(); }
+        if (width != (int)MathF.Round(bounds.Width) || height != (int)MathF.Round(bounds.Height)) CloseSeams(px);
+        return px;
+    }
+
+    /// <summary>
+    /// A picture drawn smaller than its own size puts shape edges inside pixels: where two opaque shapes meet, the
+    /// pixel gets both partial coverages and comes out a little transparent, so a backdrop that is opaque at its own
+    /// size would no longer hide what is behind it. A picture covered everywhere (no pixel below half, nearly all
+    /// whole) is made whole again, each seam pixel keeping its colour.
+    /// </summary>
+    public static void CloseSeams(byte[] px)
+    {
+        var partial = 0;
+        for (var i = 3; i < px.Length; i += 4)
+        {
+            var a = px[i];
+            if (a == 255) continue;
+            if (a < 128) return;
+            partial++;
+        }
+        if (partial == 0 || partial > px.Length / 4 / 100) return;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            var a = px[i + 3];
+            if (a == 255) continue;
+            for (var k = 0; k < 3; k++) px[i + k] = (byte)Math.Min(255, (px[i + k] * 255 + a / 2) / a);
+            px[i + 3] = 255;
+        }
     }
 
     public static Texture2D? DecodePng(string file)

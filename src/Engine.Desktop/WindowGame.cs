@@ -49,6 +49,12 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     /// <summary>Part of <see cref="LastDrawMilliseconds"/> spent inside the graphics driver (batch flushes, clears).</summary>
     public static double LastDriverMilliseconds { get; private set; }
 
+    /// <summary>Milliseconds the last present took (the swap, where a software driver finishes its work).</summary>
+    public static double LastPresentMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds from process start to the end of the first present; null before it.</summary>
+    public static double? FirstPresentMilliseconds { get; private set; }
+
     public WindowGame(GameLoop loop, DesktopOptions options)
     {
         _loop = loop;
@@ -72,6 +78,11 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        // The device can come up at SDL's default size before the window takes the one asked for; the first frames
+        // must already be laid out for the real one.
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != _graphics.PreferredBackBufferWidth || pp.BackBufferHeight != _graphics.PreferredBackBufferHeight)
+            _graphics.ApplyChanges();
         Window.Title = _options.Title;
         TrySetIcon();
         RestoreWindow();
@@ -149,6 +160,11 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        if (_options.Trace) Engine.Debug.Log($"graphics device up at {SinceProcessStart():0} ms");
+        // One blank present: a software GL driver learns the window's real size only at a swap, and the first
+        // real frame would otherwise be drawn into the default-sized buffer and come out cropped.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _renderer = new MonoGameRenderer(GraphicsDevice);
         _loop.Draw = DrawFrame;
     }
@@ -157,13 +173,26 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     {
         _frame++;
         var pp = GraphicsDevice.PresentationParameters;
-        Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        // MonoGame's first update comes before the window has its size: take the size asked for.
+        if (_frame == 1) Engine.Screen.SetSize(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+        else Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_options.Trace)
+        {
+            using var proc = Process.GetCurrentProcess();
+            var gc = GC.GetGCMemoryInfo();
+            Engine.Debug.Log($"frame {_frame} update at {SinceProcessStart():0} ms, back buffer {pp.BackBufferWidth}x{pp.BackBufferHeight}, " +
+                             $"working set {proc.WorkingSet64 >> 20} MiB, managed heap {gc.HeapSizeBytes >> 20} MiB (committed {gc.TotalCommittedBytes >> 20}), uploaded {MonoGameRenderer.UploadedBytes >> 20} MiB");
+        }
+        // Pictures are drawn for the window they appear in, in twelfths, so a small resize draws nothing again.
+        if (MonoGameRenderer.UseDrawList)
+            SpriteLoader.RasterScale = Math.Clamp(MathF.Ceiling(Engine.Screen.CanvasScale * 12 - 0.01f) / 12f, 1 / 6f, 2f);
         PollInput();
         _options.BeforeFrame?.Invoke(_frame);
         var t0 = Stopwatch.GetTimestamp(); // a timestamp, not a Stopwatch object: frames allocate nothing
         _loop.Step(Engine.Time.Step, draw: false);
         LastUpdateMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         _frameDrawn = false;
+        if (LastUpdateMilliseconds > LoadingFrameMilliseconds) ResetElapsedTime();
         if (Engine.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (_options.QuitRequested?.Invoke() == true || (_options.MaxFrames is { } max && _frame >= max)) Exit();
         base.Update(gameTime);
@@ -174,14 +203,50 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (!_frameDrawn)
         {
             _frameDrawn = true;
+            if (_options.Trace) Engine.Debug.Log($"frame {_frame} draw at {SinceProcessStart():0} ms");
             _renderer?.ResetDriverTime();
             var t0 = Stopwatch.GetTimestamp();
             _loop.RenderFrame();
             LastDrawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             LastDriverMilliseconds = _renderer?.DriverMilliseconds ?? 0;
+            if (_options.Trace) Engine.Debug.Log($"frame {_frame} drawn in {LastDrawMilliseconds:0.#} ms (update {LastUpdateMilliseconds:0.#} ms)");
             if (_options.ScreenshotPath is { } shot && _frame == _options.ScreenshotFrame) SaveScreenshot(shot);
+            // A frame that loaded a scene (its update built it, its draw waited for the pictures) is not lag to
+            // catch up: restart the clock, so the next frame follows it instead of a burst of skipped ones.
+            if (LastUpdateMilliseconds + LastDrawMilliseconds > LoadingFrameMilliseconds)
+            {
+                // Loading leaves the parsed pictures behind as garbage: give the memory back now, in a frame that
+                // is late anyway, rather than carry it through play.
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                ResetElapsedTime();
+            }
         }
         base.Draw(gameTime);
+    }
+
+    private const double LoadingFrameMilliseconds = 100;
+
+    /// <summary>The simulated frame the first present showed (1 when no frame was skipped before it).</summary>
+    public static int FirstPresentedFrame { get; private set; }
+
+    protected override void EndDraw()
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        base.EndDraw();
+        LastPresentMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (FirstPresentMilliseconds == null)
+        {
+            FirstPresentMilliseconds = SinceProcessStart();
+            FirstPresentedFrame = _frame;
+        }
+    }
+
+    /// <summary>Milliseconds since the process started (runtime start-up included).</summary>
+    public static double SinceProcessStart()
+    {
+        using var p = Process.GetCurrentProcess();
+        return (DateTime.Now - p.StartTime).TotalMilliseconds;
     }
 
     private void DrawFrame()

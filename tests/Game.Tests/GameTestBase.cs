@@ -19,10 +19,9 @@ public abstract class GameTestBase : IDisposable
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
         Debug.Capture = true;
         Debug.ClearCaptured();
-        GameScenes.RegisterAll();
-        Loop = new GameLoop();
+        // The game's one boot path, with the host the game would have had (tests install recording hosts later).
+        Loop = GameHost.Boot(HostActivity.Current);
         Driver = new PlayerDriver(Loop);
-        GameBoot.Run();
     }
 
     /// <summary>Opens a scene and runs the frame in which it activates.</summary>

@@ -4,21 +4,41 @@ using Microsoft.Xna.Framework.Audio;
 namespace AqiFootball.Desktop;
 
 /// <summary>
-/// Plays sources through MonoGame sound effects. Each clip is decoded once, on its first play, and kept.
+/// Plays sources through MonoGame sound effects. Each short clip is decoded once, on its first play, and kept;
+/// long Ogg clips (music) are streamed as they play (<see cref="OggStream"/>).
 /// MonoGame finds out that there is no audio device only when the first sound is made: then this backend logs
 /// one line and hands over to the silent backend for the rest of the run.
 /// </summary>
 public sealed class DesktopAudioBackend : IAudioBackend
 {
+    /// <summary>Clips at least this long are streamed rather than decoded whole.</summary>
+    public const float StreamFromSeconds = 8f;
+
     private readonly Dictionary<AudioSource, SoundEffectInstance> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, OggStream> _streams = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<AudioClip> _undecodable = new(ReferenceEqualityComparer.Instance);
     private bool _failed;
     private bool _deviceUp;
 
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("AQI_TRACE_FRAMES") == "1";
+
     public void Start(AudioSource source, AudioClip clip, float volume, bool loop)
     {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        StartVoice(source, clip, volume, loop);
+        if (Trace) Debug.Log($"audio: '{clip.name}' started in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.#} ms");
+    }
+
+    private void StartVoice(AudioSource source, AudioClip clip, float volume, bool loop)
+    {
         if (_failed) return;
+        DesktopAudio.WaitForDevice();
         Stop(source);
+        if (clip.Format == AudioFileFormat.Ogg && clip.length >= StreamFromSeconds && clip.FilePath != null && !_undecodable.Contains(clip))
+        {
+            StartStream(source, clip, volume, loop);
+            return;
+        }
         SoundEffect? effect;
         try
         {
@@ -50,29 +70,58 @@ public sealed class DesktopAudioBackend : IAudioBackend
         }
     }
 
+    private void StartStream(AudioSource source, AudioClip clip, float volume, bool loop)
+    {
+        OggStream? stream = null;
+        try
+        {
+            stream = new OggStream(clip.FilePath!, loop) { Volume = Math.Clamp(volume, 0f, 1f) };
+            stream.Play();
+            _streams[source] = stream;
+            _deviceUp = true;
+        }
+        catch (Exception ex) when (!_deviceUp || IsDeviceFailure(ex))
+        {
+            stream?.Dispose();
+            GiveUp(ex);
+        }
+        catch (Exception ex)
+        {
+            stream?.Dispose();
+            _undecodable.Add(clip);
+            Debug.LogWarning($"audio clip '{clip.name}' could not be streamed: {ex.Message}");
+        }
+    }
+
     public void Stop(AudioSource source)
     {
+        if (_streams.Remove(source, out var stream)) Quietly(stream.Dispose);
         if (!_voices.Remove(source, out var instance)) return;
         Quietly(() => { instance.Stop(); instance.Dispose(); });
     }
 
     public void SetVolume(AudioSource source, float volume)
     {
+        if (_streams.TryGetValue(source, out var stream)) Quietly(() => stream.Volume = Math.Clamp(volume, 0f, 1f));
         if (_voices.TryGetValue(source, out var instance)) Quietly(() => instance.Volume = Math.Clamp(volume, 0f, 1f));
     }
 
     public void Pause(AudioSource source)
     {
+        if (_streams.TryGetValue(source, out var stream)) Quietly(stream.Pause);
         if (_voices.TryGetValue(source, out var instance)) Quietly(instance.Pause);
     }
 
     public void Resume(AudioSource source)
     {
+        if (_streams.TryGetValue(source, out var stream)) Quietly(stream.Resume);
         if (_voices.TryGetValue(source, out var instance)) Quietly(instance.Resume);
     }
 
     public void StopAll()
     {
+        foreach (var stream in _streams.Values) Quietly(stream.Dispose);
+        _streams.Clear();
         foreach (var instance in _voices.Values) Quietly(() => { instance.Stop(); instance.Dispose(); });
         _voices.Clear();
     }
@@ -117,6 +166,8 @@ public sealed class DesktopAudioBackend : IAudioBackend
         _failed = true;
         Debug.LogWarning($"audio: no sound device ({ex.GetType().Name}: {ex.Message}); the game runs silently");
         _voices.Clear();
+        foreach (var stream in _streams.Values) Quietly(stream.Dispose);
+        _streams.Clear();
         Audio.Use(new SilentAudioBackend());
     }
 
@@ -130,6 +181,30 @@ public sealed class DesktopAudioBackend : IAudioBackend
 /// <summary>Sound for the window build.</summary>
 public static class DesktopAudio
 {
+    private static Task? _warm;
+
+    /// <summary>
+    /// Opens the sound device on a worker while the window is being created, so the first sound does not pay for
+    /// it on the game thread. A missing device is found again, and handled, by the first sound.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Application.isHeadless) return;
+        _warm ??= Task.Run(() =>
+        {
+            try { _ = SoundEffect.MasterVolume; }
+            catch (Exception) { /* the first sound reports it */ }
+        });
+    }
+
+    /// <summary>Waits for <see cref="WarmUp"/>, so no sound call races the device's opening.</summary>
+    internal static void WaitForDevice()
+    {
+        if (_warm is not { IsCompleted: false } w) return;
+        try { w.Wait(); }
+        catch (Exception) { /* reported by the first sound */ }
+    }
+
     /// <summary>Makes sources audible. Call once, after the MonoGame <c>Game</c> has been constructed; headless runs stay silent.</summary>
     public static void Install()
     {

@@ -3,15 +3,17 @@ using System.Numerics;
 namespace AqiFootball.Engine;
 
 /// <summary>
-/// The "PhysicsBench" scene: 300 colliders in a walled box (circles and boxes, some triggers, most static)
+/// The "PhysicsBench" scene: by default 300 colliders in a walled box (circles and boxes, some triggers, most static)
 /// of which 50 belong to dynamic bodies that bounce around. Positions come from the seeded random source,
 /// so a run is the same for the same seed. Read <see cref="Physics2DWorld.LastStepMilliseconds"/> per frame.
 /// </summary>
 public static class Physics2DBench
 {
     public const string SceneName = "PhysicsBench";
-    public const int ColliderCount = 300;
-    public const int BodyCount = 50;
+    /// <summary>Colliders in the box, walls included (settable, to measure how the step grows).</summary>
+    public static int ColliderCount { get; set; } = 300;
+    /// <summary>How many of them belong to dynamic bodies.</summary>
+    public static int BodyCount { get; set; } = 50;
 
     private const float HalfWidth = 8f, HalfHeight = 4.5f;
 
@@ -42,7 +44,7 @@ public static class Physics2DBench
         made += 4;
 
         // Static obstacles: a jittered grid of pegs and blocks; every fourth a trigger, some on static bodies.
-        var obstacles = ColliderCount - BodyCount - made;
+        var obstacles = Math.Max(0, ColliderCount - BodyCount - made);
         const int cols = 25;
         var rows = (obstacles + cols - 1) / cols;
         for (var i = 0; i < obstacles; i++)

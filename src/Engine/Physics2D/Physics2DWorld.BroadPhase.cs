@@ -2,19 +2,19 @@ using System.Numerics;
 
 namespace AqiFootball.Engine;
 
-/// <summary>Physics broad phase: colliders placed from their transforms, sorted on x and swept for candidate pairs, each pair tested.</summary>
+/// <summary>Physics broad phase: colliders placed from their transforms, candidate pairs from the grid in
+/// <see cref="BroadPhase"/> (in creation order), each pair tested.</summary>
 public static partial class Physics2DWorld
 {
     // ---------------- broad phase ----------------
 
     private static void CollectColliders()
     {
-        // The sweep order is kept from step to step and repaired by insertion sort: between two steps
-        // colliders move little, so this is close to linear.
+        // The live colliders, in the order they joined; the broad phase files them into its grid.
         if (_active.Length < _colliders.Count) Array.Resize(ref _active, Math.Max(_colliders.Count, _active.Length * 2));
         if (_sweepStale)
         {
-            // Drop removed colliders, append new ones; the insertion sort below files them in.
+            // Drop removed colliders, append new ones.
             var w = 0;
             for (var i = 0; i < _activeCount; i++)
                 if (_active[i]._inWorld) _active[w++] = _active[i];
@@ -41,36 +41,18 @@ public static partial class Physics2DWorld
             if (body._extentStamp != _collectStamp) { body._extentStamp = _collectStamp; body._extent = extent; }
             else body._extent = MathF.Min(body._extent, extent);
         }
-        for (var i = 1; i < _activeCount; i++)
-        {
-            var c = _active[i];
-            var j = i - 1;
-            if (!Before(c, _active[j])) continue;
-            while (j >= 0 && Before(c, _active[j])) { _active[j + 1] = _active[j]; j--; }
-            _active[j + 1] = c;
-        }
     }
-
-    private static bool Before(Collider2D a, Collider2D b) => a._minX < b._minX || (a._minX == b._minX && a._order < b._order);
 
     private static Rigidbody2D? Moving(Rigidbody2D? b) => b != null && b.bodyType != RigidbodyType2D.Static ? b : null;
 
     private static void FindPairs()
     {
         _solidCount = 0;
-        for (var i = 0; i < _activeCount; i++)
+        var n = BroadPhase.FindPairs(_active, _activeCount, out var pairs);
+        for (var k = 0; k < n; k++)
         {
-            var a = _active[i];
-            if (!a._live) continue;
-            var maxX = a._maxX;
-            for (var j = i + 1; j < _activeCount; j++)
-            {
-                var b = _active[j];
-                if (b._minX > maxX) break;
-                if (!b._live) continue;
-                if (b._minY > a._maxY || b._maxY < a._minY) continue;
-                if (a._order < b._order) TestPair(a, b); else TestPair(b, a);
-            }
+            var p = pairs[k];
+            TestPair(_active[(int)(p >> 32)], _active[(int)(uint)p]);
         }
     }
 

@@ -21,6 +21,15 @@ public static class SpriteLoader
     /// <summary>Backend rasteriser: (file, width, height) → premultiplied RGBA texture.</summary>
     public static Func<string, int, int, Texture2D?>? SvgRasterizer { get; set; }
 
+    /// <summary>
+    /// Backend rasteriser safe on any thread: (file, pixel width, pixel height) → premultiplied RGBA. When set, SVGs
+    /// are drawn on worker threads while the scene is built; the first draw of each waits only for its own.
+    /// </summary>
+    public static Func<string, int, int, byte[]?>? SvgPixels { get; set; }
+
+    /// <summary>Pixels per reference pixel SVGs are drawn at (the window's canvas scale, set by the backend).</summary>
+    public static float RasterScale { get; set; } = 1f;
+
     /// <summary>Backend PNG decoder: file → premultiplied RGBA texture.</summary>
     public static Func<string, Texture2D?>? PngDecoder { get; set; }
 
@@ -49,6 +58,15 @@ public static class SpriteLoader
             if (info == null) { Debug.LogWarning($"picture '{path}' is not a readable SVG"); return null; }
             var (w, h, _) = info.Value;
             Texture2D? tex = null;
+            if (!Headless && SvgPixels is { } draw)
+            {
+                tex = new Texture2D(w, h) { name = name };
+                var scale = RasterScale > 0 ? RasterScale : 1f;
+                int pw = Math.Max(1, (int)MathF.Ceiling(w * scale - 0.01f)), ph = Math.Max(1, (int)MathF.Ceiling(h * scale - 0.01f));
+                tex.Redraw = (x, y) => draw(file, x, y);
+                tex.SetPending(pw, ph, Task.Run(() => draw(file, pw, ph)));
+                return tex;
+            }
             if (!Headless && SvgRasterizer != null)
             {
                 try { tex = SvgRasterizer(file, w, h); }

@@ -8,8 +8,39 @@ public class Texture2D
     public string name { get; set; } = "";
     public int width { get; }
     public int height { get; }
-    /// <summary>Premultiplied RGBA pixels, row 0 at the top; may be null once uploaded or in headless runs.</summary>
-    public byte[]? Pixels { get; set; }
+
+    /// <summary>Premultiplied RGBA pixels (<see cref="pixelWidth"/> × <see cref="pixelHeight"/>), row 0 at the top;
+    /// may be null once uploaded or in headless runs. Pixels still being drawn on a worker are waited for.</summary>
+    public byte[]? Pixels
+    {
+        get
+        {
+            if (_pending != null) Resolve();
+            return _pixels;
+        }
+        set
+        {
+            _pending = null;
+            _pixels = value;
+        }
+    }
+
+    private byte[]? _pixels;
+    private Task<byte[]?>? _pending;
+    private Task<byte[]?>? _sharper;
+    private int _sharperWidth, _sharperHeight;
+
+    /// <summary>Size of the pixel array; smaller than <see cref="width"/> × <see cref="height"/> when a picture was
+    /// rasterised for a smaller window. Sprite rectangles stay in <see cref="width"/> × <see cref="height"/> units.</summary>
+    public int pixelWidth { get; private set; }
+    public int pixelHeight { get; private set; }
+
+    /// <summary>Pixels per unit of <see cref="width"/>.</summary>
+    public float pixelScale => (float)pixelWidth / width;
+
+    /// <summary>Redraws the picture at a pixel size (a vector picture's file); null for fixed pictures.</summary>
+    internal Func<int, int, byte[]?>? Redraw;
+
     public object? Native { get; set; }
     /// <summary>Bumped by <see cref="Apply"/>; the backend uploads the pixels again when it changes.</summary>
     public int version { get; private set; }
@@ -18,11 +49,84 @@ public class Texture2D
     internal object? UploadedBy;
     internal int UploadedVersion;
 
+    /// <summary>Every pixel fully opaque, as of the last <see cref="FindOpacity"/> (a backend may then draw it without blending).</summary>
+    internal bool IsOpaque { get; private set; }
+
+    /// <summary>Works out <see cref="IsOpaque"/> from the pixels; most pictures stop at their first corner.</summary>
+    internal void FindOpacity()
+    {
+        var px = Pixels;
+        if (px == null || this is RenderTexture) { IsOpaque = false; return; }
+        var n = Math.Min(px.Length, pixelWidth * pixelHeight * 4);
+        for (var i = 3; i < n; i += 4)
+            if (px[i] != 255) { IsOpaque = false; return; }
+        IsOpaque = n > 0;
+    }
+
     public Texture2D(int width, int height, byte[]? pixels = null)
     {
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
+        pixelWidth = this.width;
+        pixelHeight = this.height;
         Pixels = pixels;
+    }
+
+    /// <summary>Pixels of <paramref name="pw"/> × <paramref name="ph"/> that a worker is drawing; the first read waits for them.</summary>
+    internal void SetPending(int pw, int ph, Task<byte[]?> pixels)
+    {
+        pixelWidth = Math.Max(1, pw);
+        pixelHeight = Math.Max(1, ph);
+        _pixels = null;
+        _pending = pixels;
+    }
+
+    /// <summary>Whether pixels are still being drawn on a worker.</summary>
+    internal bool IsPending => _pending is { IsCompleted: false };
+
+    private void Resolve()
+    {
+        var task = _pending!;
+        _pending = null;
+        try { _pixels = task.GetAwaiter().GetResult(); }
+        catch (Exception ex)
+        {
+            _pixels = null;
+            Debug.LogWarning($"picture '{name}' could not be drawn: {ex.Message}");
+        }
+        if (_pixels != null && _pixels.Length < pixelWidth * pixelHeight * 4) _pixels = null;
+    }
+
+    /// <summary>
+    /// Asks for the picture drawn again, sharper, when the window needs more pixels than it has; the old pixels
+    /// stay in use until the new ones are ready (see <see cref="TakeSharper"/>).
+    /// </summary>
+    internal void Sharpen(float scale)
+    {
+        if (Redraw == null || _sharper != null || _pending != null) return;
+        var pw = Math.Max(1, (int)MathF.Ceiling(width * scale - 0.01f));
+        var ph = Math.Max(1, (int)MathF.Ceiling(height * scale - 0.01f));
+        if (pw <= pixelWidth && ph <= pixelHeight) return;
+        var redraw = Redraw;
+        _sharperWidth = pw;
+        _sharperHeight = ph;
+        _sharper = Task.Run(() => redraw(pw, ph));
+    }
+
+    /// <summary>Takes the sharper pixels once drawn; true when the texture changed (its version too).</summary>
+    internal bool TakeSharper()
+    {
+        if (_sharper is not { IsCompleted: true } task) return false;
+        _sharper = null;
+        byte[]? px = null;
+        try { px = task.GetAwaiter().GetResult(); }
+        catch (Exception ex) { Debug.LogWarning($"picture '{name}' could not be drawn sharper: {ex.Message}"); }
+        if (px == null || px.Length < _sharperWidth * _sharperHeight * 4) return false;
+        pixelWidth = _sharperWidth;
+        pixelHeight = _sharperHeight;
+        Pixels = px;
+        Apply();
+        return true;
     }
 
     /// <summary>Marks <see cref="Pixels"/> as changed so the next draw uploads them again.</summary>
