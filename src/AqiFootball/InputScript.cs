@@ -5,7 +5,9 @@ using AqiFootball.Engine;
 namespace AqiFootball;
 
 /// <summary>
-/// Scripted pointer and key events by frame: "FRAME down|move|up|tap X Y", "FRAME key NAME", "scene NAME"
+/// Scripted pointer, key and gamepad events by frame: "FRAME down|move|up|tap X Y", "FRAME key NAME",
+/// "FRAME pad NAME" (a pad button pressed and let go), "FRAME stick X Y" (the left stick's lean, −1..1, y up, held
+/// until the next stick line), "scene NAME"
 /// (waits until that scene is loaded; later frame numbers count from then). X and Y are canvas units of the
 /// 1920 × 1080 reference, origin bottom left. '#' starts a comment.
 /// </summary>
@@ -15,6 +17,8 @@ public sealed class InputScript
     private sealed record PointerEntry(int Line, int Frame, string Kind, Vector2 Pos) : Entry(Line);
     private sealed record KeyEntry(int Line, int Frame, KeyCode Key) : Entry(Line);
     private sealed record SceneEntry(int Line, string Scene) : Entry(Line);
+    private sealed record PadEntry(int Line, int Frame, PadButton Button) : Entry(Line);
+    private sealed record StickEntry(int Line, int Frame, Vector2 Lean) : Entry(Line);
 
     private readonly List<Entry> _entries = new();
     private int _next;
@@ -35,6 +39,13 @@ public sealed class InputScript
         ["escape"] = KeyCode.Escape, ["f11"] = KeyCode.F11, ["up"] = KeyCode.UpArrow, ["down"] = KeyCode.DownArrow,
         ["left"] = KeyCode.LeftArrow, ["right"] = KeyCode.RightArrow, ["space"] = KeyCode.Space, ["s"] = KeyCode.S,
         ["enter"] = KeyCode.Return, ["f3"] = KeyCode.F3,
+    };
+
+    public static readonly Dictionary<string, PadButton> PadNames = new()
+    {
+        ["a"] = PadButton.A, ["b"] = PadButton.B, ["x"] = PadButton.X, ["y"] = PadButton.Y,
+        ["start"] = PadButton.Start, ["back"] = PadButton.Back, ["up"] = PadButton.DPadUp, ["down"] = PadButton.DPadDown,
+        ["left"] = PadButton.DPadLeft, ["right"] = PadButton.DPadRight,
     };
 
     public bool Finished => _next >= _entries.Count && _pendingUps.Count == 0;
@@ -81,6 +92,19 @@ public sealed class InputScript
                         throw new FormatException($"line {lineNo}: unknown key");
                     s._entries.Add(new KeyEntry(lineNo, frame, key));
                     break;
+                case "pad":
+                    if (parts.Length < 3 || !PadNames.TryGetValue(parts[2].ToLowerInvariant(), out var button))
+                        throw new FormatException($"line {lineNo}: unknown pad button");
+                    s._entries.Add(new PadEntry(lineNo, frame, button));
+                    break;
+                case "stick":
+                    if (parts.Length < 4
+                        || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var sx)
+                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var sy)
+                        || MathF.Abs(sx) > 1f || MathF.Abs(sy) > 1f)
+                        throw new FormatException($"line {lineNo}: stick needs X Y between -1 and 1");
+                    s._entries.Add(new StickEntry(lineNo, frame, new Vector2(sx, sy)));
+                    break;
                 default:
                     throw new FormatException($"line {lineNo}: unknown event '{parts[1]}'");
             }
@@ -120,7 +144,14 @@ public sealed class InputScript
                 _next++;
                 continue;
             }
-            var frame = e is PointerEntry p0 ? p0.Frame : ((KeyEntry)e).Frame;
+            var frame = e switch
+            {
+                PointerEntry p0 => p0.Frame,
+                KeyEntry k0 => k0.Frame,
+                PadEntry b0 => b0.Frame,
+                StickEntry s0 => s0.Frame,
+                _ => 0,
+            };
             if (frame > rel) return;
             _next++;
             switch (e)
@@ -141,6 +172,13 @@ public sealed class InputScript
                 case KeyEntry k:
                     Input.QueueKeyDown(k.Key);
                     Input.QueueKeyUp(k.Key);
+                    break;
+                case PadEntry b:
+                    Input.QueuePadDown(b.Button);
+                    Input.QueuePadUp(b.Button);
+                    break;
+                case StickEntry st:
+                    Input.QueueStick(st.Lean);
                     break;
             }
         }

@@ -18,6 +18,8 @@ public sealed class Options
     public string? AssetsDir;
     public string Host = "desktop";
     public int WindowWidth = 1280, WindowHeight = 720;
+    /// <summary>True when --window chose the size: the remembered window is not used.</summary>
+    public bool WindowGiven;
     public bool Bench;
     public int? Monkey;
     public bool ListScenes;
@@ -98,6 +100,7 @@ public sealed class Options
                         || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out o.WindowHeight)
                         || o.WindowWidth < 160 || o.WindowHeight < 90)
                         throw new OptionsException($"--window takes WIDTHxHEIGHT, not '{v}'");
+                    o.WindowGiven = true;
                     break;
                 }
                 case "--host":

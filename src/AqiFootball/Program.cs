@@ -114,6 +114,8 @@ internal static class Runner
                 MaxFrames = o.Frames,
                 ScreenshotPath = o.ScreenshotFile,
                 ScreenshotFrame = o.ScreenshotFrame,
+                // Pictures and figures must not depend on how the last run left the window.
+                RememberWindow = !o.WindowGiven && o.ScreenshotFile == null,
                 BeforeFrame = f =>
                 {
                     script?.BeforeFrame();

@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public Action<int>? BeforeFrame { get; set; }
     /// <summary>Polled after every frame; true ends the run cleanly.</summary>
     public Func<bool>? QuitRequested { get; set; }
+    /// <summary>Open the window as the last run left it (size, position, fullscreen) and remember it for the next.</summary>
+    public bool RememberWindow { get; set; }
     /// <summary>Logs when each frame is updated and drawn (start-up timing).</summary>
     public bool Trace { get; set; } = Environment.GetEnvironmentVariable("AQI_TRACE_FRAMES") == "1";
     /// <summary>The font for texts; the shipped one under the assets folder when null.</summary>

@@ -35,6 +35,8 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     private bool _fullscreen;
     private Microsoft.Xna.Framework.Point _windowedSize, _windowedPos;
     private bool _frameDrawn = true;
+    private readonly PadReader _pad = new();
+    private WindowPlacement? _remembered;
 
     public int ExitCode { get; private set; }
 
@@ -57,10 +59,11 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     {
         _loop = loop;
         _options = options;
+        if (options.RememberWindow) _remembered = WindowMemory.Load(options.Width, options.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
+            PreferredBackBufferWidth = _remembered?.Width ?? options.Width,
+            PreferredBackBufferHeight = _remembered?.Height ?? options.Height,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
         };
@@ -82,6 +85,77 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             _graphics.ApplyChanges();
         Window.Title = _options.Title;
         TrySetIcon();
+        RestoreWindow();
+    }
+
+    private void RestoreWindow()
+    {
+        if (_remembered is not { } saved) return;
+        try
+        {
+            var p = WindowMemory.Fit(saved, Displays());
+            if (p.Width != _graphics.PreferredBackBufferWidth || p.Height != _graphics.PreferredBackBufferHeight)
+            {
+                _graphics.PreferredBackBufferWidth = p.Width;
+                _graphics.PreferredBackBufferHeight = p.Height;
+                _graphics.ApplyChanges();
+            }
+            if (p.X is { } x && p.Y is { } y) Window.Position = new Microsoft.Xna.Framework.Point(x, y);
+            if (p.Fullscreen) ToggleFullscreen();
+        }
+        catch (Exception ex)
+        {
+            Engine.Debug.LogWarning($"remembered window not restored: {ex.Message}");
+        }
+        Window.ClientSizeChanged += (_, _) => RememberWindow();
+    }
+
+    // Kept as the child leaves it: while fullscreen, the windowed size and place it goes back to.
+    private void RememberWindow()
+    {
+        if (_remembered == null) return;
+        try
+        {
+            var size = _fullscreen ? _windowedSize : new Microsoft.Xna.Framework.Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var pos = _fullscreen ? _windowedPos : Window.Position;
+            if (size.X < WindowMemory.MinWidth || size.Y < WindowMemory.MinHeight) return;
+            WindowMemory.Save(new WindowPlacement(size.X, size.Y, pos.X, pos.Y, _fullscreen));
+        }
+        catch (Exception ex)
+        {
+            Engine.Debug.LogWarning($"window not remembered: {ex.Message}");
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        RememberWindow();
+        base.OnExiting(sender, args);
+    }
+
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GetNumVideoDisplays")]
+    private static extern int SdlGetNumVideoDisplays();
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GetDisplayBounds")]
+    private static extern int SdlGetDisplayBounds(int index, out SdlRect rect);
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SdlRect { public int X, Y, W, H; }
+
+    private static List<DisplayBounds> Displays()
+    {
+        var list = new List<DisplayBounds>();
+        try
+        {
+            var n = SdlGetNumVideoDisplays();
+            for (var i = 0; i < n; i++)
+                if (SdlGetDisplayBounds(i, out var r) == 0 && r.W > 0 && r.H > 0) list.Add(new DisplayBounds(r.X, r.Y, r.W, r.H));
+        }
+        catch (Exception) { /* not SDL: the primary display below */ }
+        if (list.Count == 0)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            list.Add(new DisplayBounds(0, 0, mode.Width, mode.Height));
+        }
+        return list;
     }
 
     protected override void LoadContent()
@@ -226,6 +300,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             }
             _keys = keys;
         }
+        // A pad is read even when none was there at start; an inactive window lets go of everything it held.
+        if (IsActive) _pad.Poll();
+        else _pad.Poll(default);
 
         var m = Mouse.GetState(Window);
         // Screen pixels with the origin at the bottom left.
@@ -265,7 +342,8 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         // Borderless at the desktop's own resolution: the display mode never changes.
         if (!_fullscreen)
         {
-            _windowedSize = new(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+            // The client size, not the preferred one: the child may have dragged the window's edges.
+            _windowedSize = new(Window.ClientBounds.Width, Window.ClientBounds.Height);
             _windowedPos = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             Window.IsBorderless = true;
@@ -282,6 +360,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         }
         _graphics.ApplyChanges();
         _fullscreen = !_fullscreen;
+        RememberWindow();
     }
 
     [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_CreateRGBSurfaceFrom")]

@@ -1,5 +1,6 @@
 using AqiFootball.Engine;
 using AqiFootball.Game.Common;
+using AqiFootball.Game.Parents;
 using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
@@ -36,6 +37,8 @@ public static class GameBoot
         _ = SingletonMono<WaitToDoSomething>.Instance;
         AudioManager.Create(bgm: 0.4f, effect: 1f, voice: 1f, muteVoiceForever: false);
         VoiceManager.Create();
+        // The parents' mixer levels on the music, effect and narration players from the first sound on.
+        MixerLevels.Apply();
         // After the voice player, so English mutes the narration from the first scene on.
         LanguageMgr.Create();
         UI_ShowAd.Create();
@@ -47,6 +50,7 @@ public static class GameBoot
         KeyboardNavigation.CornerSprite = () => Resources.Load<Sprite>("UI/focus_corner");
         KeyboardNavigation.Allowed = MenuKeysWanted;
         DebugOverlay.Create();
+        PlayTimeClock.Create();
     }
 
     // Menus always take the keys; inside a game only a pause, a dialog, the intro, the comic or the game's own panel.

@@ -20,14 +20,16 @@ public struct Touch
 /// the loop turns them into per-frame press / hold / release states. The mouse is touch 0.
 /// A press and release that arrive within one frame are spread over two frames so neither is lost.
 /// </summary>
-public static class Input
+public static partial class Input
 {
-    private enum Kind { Down, Move, Up, KeyDown, KeyUp }
+    private enum Kind { Down, Move, Up, KeyDown, KeyUp, PadDown, PadUp, Stick }
     private readonly record struct RawEvent(Kind Kind, int Id, Vector2 Pos, KeyCode Key);
 
     private static readonly Queue<RawEvent> _queue = new();
     private static readonly Dictionary<int, PointerState> _pointers = new();
-    private static readonly HashSet<KeyCode> _held = new(), _down = new(), _up = new();
+    // _held is what the game sees: the keyboard's keys and the keys the pad stands in for.
+    private static HashSet<KeyCode> _held = new(), _wasHeld = new();
+    private static readonly HashSet<KeyCode> _keyboard = new(), _down = new(), _up = new();
     private static readonly List<Touch> _touches = new();
     private static Vector2 _mouse;
     private static readonly List<int> _released = new(), _ids = new();
@@ -50,7 +52,7 @@ public static class Input
 
     internal static void BeginFrame()
     {
-        _down.Clear(); _up.Clear();
+        _down.Clear(); _up.Clear(); _padDown.Clear();
         if (_pointers.Count > 0)
         {
             _released.Clear();
@@ -66,9 +68,15 @@ public static class Input
             while (_queue.Count > 0)
             {
                 var e = _queue.Peek();
-                var slot = e.Kind is Kind.KeyDown or Kind.KeyUp ? (true, (int)e.Key) : (false, e.Id);
-                // A second change of the same pointer or key waits for the next frame.
-                if ((e.Kind is Kind.Down or Kind.Up or Kind.KeyDown or Kind.KeyUp) && changed.Contains(slot)) break;
+                var slot = e.Kind switch
+                {
+                    Kind.KeyDown or Kind.KeyUp => (true, (int)e.Key),
+                    Kind.PadDown or Kind.PadUp => (true, PadSlot + e.Id),
+                    Kind.Stick => (true, StickSlot),
+                    _ => (false, e.Id),
+                };
+                // A second change of the same pointer, key, pad button or stick waits for the next frame.
+                if (e.Kind is not Kind.Move && changed.Contains(slot)) break;
                 _queue.Dequeue();
                 switch (e.Kind)
                 {
@@ -83,17 +91,23 @@ public static class Input
                         if (_pointers.TryGetValue(e.Id, out var up)) { up.Pos = e.Pos; up.Held = false; up.Up = true; changed.Add(slot); }
                         break;
                     case Kind.KeyDown:
-                        if (_held.Add(e.Key)) _down.Add(e.Key);
+                        _keyboard.Add(e.Key);
                         changed.Add(slot);
                         break;
                     case Kind.KeyUp:
-                        if (_held.Remove(e.Key)) _up.Add(e.Key);
+                        _keyboard.Remove(e.Key);
+                        changed.Add(slot);
+                        break;
+                    case Kind.PadDown or Kind.PadUp or Kind.Stick:
+                        ApplyPad(e.Kind == Kind.Stick ? null : (PadButton)e.Id, e.Kind == Kind.PadDown, e.Pos);
                         changed.Add(slot);
                         break;
                 }
                 if (e.Id == 0 && e.Kind is Kind.Down or Kind.Move or Kind.Up) _mouse = e.Pos;
             }
         }
+
+        MergeKeys();
 
         _touches.Clear();
         if (_pointers.Count == 0) return;
@@ -134,7 +148,8 @@ public static class Input
     internal static void Reset()
     {
         lock (_queue) _queue.Clear();
-        _pointers.Clear(); _held.Clear(); _down.Clear(); _up.Clear(); _touches.Clear();
+        _pointers.Clear(); _held.Clear(); _wasHeld.Clear(); _keyboard.Clear(); _down.Clear(); _up.Clear(); _touches.Clear();
+        ResetPad();
         _mouse = default;
     }
 }

@@ -103,6 +103,12 @@ public static partial class Settings
     public static float GetFloat(string key, float defaultValue = 0f) { lock (Gate) return _data.Floats.TryGetValue(key, out var v) ? v : defaultValue; }
     public static string GetString(string key, string defaultValue = "") { lock (Gate) return _data.Strings.TryGetValue(key, out var v) ? v : defaultValue; }
 
+    /// <summary>Every key stored now, each once, in no particular order.</summary>
+    public static string[] Keys()
+    {
+        lock (Gate) return _data.Ints.Keys.Concat(_data.Floats.Keys).Concat(_data.Strings.Keys).Distinct(StringComparer.Ordinal).ToArray();
+    }
+
     public static bool HasKey(string key) { lock (Gate) return _data.Ints.ContainsKey(key) || _data.Floats.ContainsKey(key) || _data.Strings.ContainsKey(key); }
 
     public static void SetInt(string key, int value)

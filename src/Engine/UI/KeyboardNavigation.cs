@@ -39,7 +39,8 @@ public static class KeyboardNavigation
     });
 
     /// <summary>The control in focus while the ring shows, else none.</summary>
-    public static Selectable? Focused => _visible && _focused is { IsAlive: true } f ? f : null;
+    /// A control that has since been hidden (its panel closed) is no longer in focus: the ring has gone with it.
+    public static Selectable? Focused => _visible && _focused is { IsAlive: true, isActiveAndEnabled: true } f ? f : null;
 
     public static bool RingVisible => Focused != null;
 
@@ -170,8 +171,10 @@ public static class KeyboardNavigation
         var half = new Vector2(r.width / 2 + pulse, r.height / 2 + pulse);
         var c = r.center;
         Vector2[] at = { new(-half.X, half.Y), new(half.X, half.Y), new(half.X, -half.Y), new(-half.X, -half.Y) };
+        // A control at the screen's edge keeps its whole ring on screen: the corners stop at the edge.
+        var edge = new Vector2(Screen.ReferenceWidth / 2 - CornerSize / 2, Screen.ReferenceHeight / 2 - CornerSize / 2);
         for (var i = 0; i < 4 && i < _corners.Length; i++)
-            _corners[i].localPosition = new Vector3(c + at[i], 0);
+            _corners[i].localPosition = new Vector3(Vector2.Clamp(c + at[i], -edge, edge), 0);
     }
 
     private static void EnsureRing()

@@ -1,5 +1,6 @@
 using System.Collections;
 using AqiFootball.Engine;
+using AqiFootball.Game.Parents;
 
 namespace AqiFootball.Game;
 
@@ -121,7 +122,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         source.clip = clip;
         source.loop = true;
         source.playOnAwake = false;
-        source.volume = Settings.GetFloat(BGMVolumeKey) * DuckGain;
+        source.volume = Mixed(BGMVolumeKey, Settings.GetFloat(BGMVolumeKey)) * DuckGain;
         // Asking again for the same music starts it over.
         source.Stop();
         source.Play();
@@ -185,7 +186,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         source.clip = clip;
         source.playOnAwake = false;
-        source.volume = Settings.GetFloat(volumeKey);
+        source.volume = Mixed(volumeKey, Settings.GetFloat(volumeKey));
         source.loop = loop;
         source.Play();
     }
@@ -250,14 +251,14 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         if (muteEffect) return;
         muteEffect = true;
-        SetPoolVolume(listEffectPool, 0f);
+        SetPoolVolume(listEffectPool, Mixed(EffectVolumeKey, 0f));
         Settings.SetFloat(EffectVolumeKey, 0f);
     }
 
     public void RecoverEffect()
     {
         muteEffect = false;
-        SetPoolVolume(listEffectPool, defaultEffectVolume);
+        SetPoolVolume(listEffectPool, Mixed(EffectVolumeKey, defaultEffectVolume));
         Settings.SetFloat(EffectVolumeKey, defaultEffectVolume);
     }
 
@@ -271,14 +272,14 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         if (muteVoice) return;
         muteVoice = true;
-        SetPoolVolume(listVoicePool, 0f);
+        SetPoolVolume(listVoicePool, Mixed(VoiceVolumeKey, 0f));
         Settings.SetFloat(VoiceVolumeKey, 0f);
     }
 
     public void RecoverVoice()
     {
         muteVoice = false;
-        SetPoolVolume(listVoicePool, defaultVoiceVolume);
+        SetPoolVolume(listVoicePool, Mixed(VoiceVolumeKey, defaultVoiceVolume));
         Settings.SetFloat(VoiceVolumeKey, defaultVoiceVolume);
     }
 
@@ -293,9 +294,12 @@ public sealed class AudioManager : Singleton<AudioManager>
     public bool IsMuteEffect() => muteEffect;
     public bool IsMuteVoice() => muteVoice;
 
+    // The one place the parents' mixer level joins a channel volume; the stored keys keep their mute meaning.
+    private static float Mixed(string volumeKey, float volume) => volume * MixerLevels.Gain(volumeKey);
+
     private void SetBGMVolume(float volume)
     {
-        if (objBGM != null && objBGM.IsAlive && objBGM.GetComponent<AudioSource>() is { } source) source.volume = volume * DuckGain;
+        if (objBGM != null && objBGM.IsAlive && objBGM.GetComponent<AudioSource>() is { } source) source.volume = Mixed(BGMVolumeKey, volume) * DuckGain;
     }
 
     private static void SetPoolVolume(List<AudioData> pool, float volume)

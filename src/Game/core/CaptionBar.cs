@@ -4,9 +4,9 @@ using AqiFootball.Engine;
 namespace AqiFootball.Game;
 
 /// <summary>
-/// The English caption of the narration that is playing: a cream bar at the bottom of the screen, above every
-/// scene's UI, that fades in with a line of <see cref="VoiceCaption"/> and out when it ends. Chinese players hear
-/// the narration, so the bar never shows for them.
+/// The caption of the narration that is playing: a cream bar at the bottom of the screen, above every scene's UI,
+/// that fades in with a line of <see cref="VoiceCaption"/> and out when it ends. English players see it unless a
+/// grown-up turned it off; Chinese players hear the narration and see it only when a grown-up asked for it.
 /// </summary>
 public sealed class CaptionBar : Behaviour
 {
@@ -57,7 +57,8 @@ public sealed class CaptionBar : Behaviour
     protected override void Update()
     {
         if (group == null || label == null || bar == null) return;
-        var line = LanguageLocalization.IsChinese || IsSuppressed ? null : VoiceCaption.Current;
+        // The caption publishes only what the language and the parents' choice allow (Chinese captions are asked for).
+        var line = IsSuppressed ? null : VoiceCaption.Current;
         if (line != null && line != _shown)
         {
             _shown = line;

@@ -1,4 +1,5 @@
 using AqiFootball.Engine;
+using AqiFootball.Game.Parents;
 
 namespace AqiFootball.Game;
 
@@ -36,12 +37,13 @@ public sealed class LanguageMgr : Behaviour
     public static bool NarrationMuted =>
         !LanguageLocalization.IsChinese || Singleton<AudioManager>.exists && Singleton<AudioManager>.Instance.IsMuteVoice();
 
-    /// <summary>The language a run starts in: --lang if given, else the system's interface language.</summary>
+    /// <summary>The language a run starts in: --lang if given, else the one a grown-up fixed, else the system's interface language.</summary>
     public static Language StartingLanguage
     {
         get
         {
             if (GameOptions.Language is { } lang) return FromCode(lang);
+            if (ParentSettings.FixedStartLanguage is { } chosen) return chosen;
             // Windows and macOS say it themselves; the locale variables are for Linux (or a terminal elsewhere).
             var os = OsLanguage.Current();
             var code = os ?? SystemLanguageCode(Environment.GetEnvironmentVariable);

@@ -1,4 +1,5 @@
 using AqiFootball.Engine;
+using AqiFootball.Game.Parents;
 
 namespace AqiFootball.Game;
 
@@ -28,7 +29,10 @@ public static class VoiceCaption
     /// <summary>Called by the voice player whenever a narration clip starts.</summary>
     internal static void OnVoice(AudioClip clip, float seconds)
     {
-        var text = LanguageLocalization.IsChinese ? null : LanguageLocalization.GetSubtitle(clip.name)?.TrimEnd('\r');
+        // English captions unless a grown-up turned them off; Chinese ones only when asked for.
+        var text = LanguageLocalization.IsChinese
+            ? ParentSettings.ChineseCaptions ? ChineseLine(clip.name) : null
+            : ParentSettings.EnglishCaptions ? LanguageLocalization.GetSubtitle(clip.name)?.TrimEnd('\r') : null;
         if (string.IsNullOrEmpty(text))
         {
             Clear();
@@ -37,6 +41,18 @@ public static class VoiceCaption
         _line = new Line(text, clip.name, seconds);
         _endsAt = Time.unscaledTimeAsDouble + seconds;
         Raise(_line);
+    }
+
+    /// <summary>
+    /// The Chinese caption of a clip: its name is its line, without a bracketed stage direction; a clip that is only
+    /// a sound (the panting breath) has none.
+    /// </summary>
+    public static string? ChineseLine(string clipName)
+    {
+        if (string.IsNullOrEmpty(clipName) || clipName == "气喘吁吁的呼吸声") return null;
+        var cut = clipName.IndexOf('(');
+        var line = (cut >= 0 ? clipName[..cut] : clipName).Trim();
+        return line.Length == 0 ? null : line;
     }
 
     internal static void Clear()

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using AqiFootball.Engine;
 using AqiFootball.Game.Common;
+using AqiFootball.Game.Parents;
 using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
@@ -149,6 +150,14 @@ public sealed partial class DesktopHostActivity : IHostActivity
 
     private void ShowVideoCard()
     {
+        if (!ParentSettings.RescueCardOn)
+        {
+            // A grown-up turned the card off: the rescue is granted on the next frame, the dialog itself unchanged.
+            Debug.Log("desktop host: video card off, answering watched");
+            HostActivity.SendToGame(videoReceiver, "AfterVideoBasketBall");
+            HostActivity.SendToGame(videoReceiver, "CloseWatchVideo");
+            return;
+        }
         if (Card is { IsOpen: true })
         {
             Debug.Log("desktop host: a video card is already showing");

@@ -22,6 +22,8 @@ public sealed class StageFrame : Behaviour
     /// the intro and the comic); a game sets it while a panel of its own waits for a choice.
     /// </summary>
     public bool MenuKeys;
+    /// <summary>The game's tutorial hints for the pause panel's help button; none hides the button.</summary>
+    public IHelpProvider? Help;
 
     /// <summary>Raised with the stars of each reported result (the frame's star banner listens).</summary>
     public event Action<int>? ResultReported;

@@ -53,4 +53,42 @@ public class DribblingPlayThroughTests : GameTestBase
         Assert.DoesNotContain(Debug.CapturedLines, l => l.StartsWith("撞到了"));
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
+
+    /// <summary>
+    /// No pointer at all: from the entrance through the focus ring to stage select, the stage's intro, its
+    /// tutorial panel, the tutorial and the run, the comic, and back to stage select: once with the keys, once with
+    /// gamepad events (d-pad and stick, A and X).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FromTheEntranceToTheComicAndBackWithoutAPointer(bool pad)
+    {
+        Random.InitState(7);
+        Settings.SetInt(StageKeys.FootballIndex, 0);
+        // The entrance as on any visit after the first (the first one plays its opening story).
+        Open(GameScenes.Entrance);
+        Loop.Step();
+        Open(GameScenes.StageSelect);
+        Loop.Step();
+        Open(GameScenes.Entrance);
+        Loop.Run(60);
+        var child = new DribblingScriptedPlayer(Loop, Driver) { UseKeys = !pad, UsePad = pad, MenusByKeys = true };
+        child.PressInRing(GameObject.Find("StartButton")!.GetComponent<Button>()!, "the start button");
+        StepUntil(() => ActiveScene == GameScenes.StageSelect, 300);
+        Loop.Step();
+        child.OpenCentreStage();
+        StepUntil(() => ActiveScene == DribbleScenes.Tutorial, 400);
+        Loop.Step();
+        child.PlayTutorial();
+        child.PlayRunToTheGoal();
+        Assert.Equal(1, Settings.GetInt(StageKeys.FootballIndex));
+        Assert.Equal(1, Settings.GetInt(StageKeys.Finished(DribblingStage.Row.Id)));
+
+        StepUntil(() => EngineObject.FindObjectOfType<Game_Animations>() != null, 60 * 10);
+        StepUntil(() => ActiveScene == GameScenes.StageSelect, 60 * 60);
+        Assert.Equal(3, Settings.GetInt(StageKeys.BestStars(DribblingStage.Row.Id)));
+        Assert.DoesNotContain(Debug.CapturedLines, l => l.StartsWith("撞到了"));
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
 }

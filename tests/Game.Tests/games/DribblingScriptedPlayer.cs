@@ -24,6 +24,11 @@ public sealed class DribblingScriptedPlayer
     private readonly HashSet<GameObject> _handled = new();
 
     public bool UseKeys { get; init; }
+    /// <summary>Plays with gamepad events alone, the menus too: d-pad and stick, A and X.</summary>
+    public bool UsePad { get; init; }
+    /// <summary>With keys, the menus too are played through the focus ring (Enter) instead of taps.</summary>
+    public bool MenusByKeys { get; init; }
+    private bool MenuPresses => UsePad || UseKeys && MenusByKeys;
     public ConeDodge Cones { get; init; } = ConeDodge.ChangeLane;
     /// <summary>What the player did, for failure messages.</summary>
     public List<string> Actions { get; } = new();
@@ -49,6 +54,38 @@ public sealed class DribblingScriptedPlayer
     }
 
     private void Key(KeyCode key) => _driver.Key(key);
+
+    private void Pad(PadButton button)
+    {
+        Input.QueuePadDown(button);
+        Step();
+        Input.QueuePadUp(button);
+        Step();
+    }
+
+    /// <summary>Leans the stick most of the way, holds it a moment and lets it spring back.</summary>
+    private void Stick(Vector2 lean)
+    {
+        Input.QueueStick(lean);
+        Step(3);
+        Input.QueueStick(Vector2.Zero);
+        Step();
+    }
+
+    /// <summary>Presses the control in the focus ring (the first press shows the ring on the screen's main control).</summary>
+    public void MenuPress()
+    {
+        if (UsePad) Pad(PadButton.A); else Key(KeyCode.Return);
+    }
+
+    /// <summary>Shows the ring, checks it sits on <paramref name="target"/>, and presses it.</summary>
+    public void PressInRing(Selectable target, string what)
+    {
+        if (KeyboardNavigation.Focused == null) MenuPress();
+        if (KeyboardNavigation.Focused != target)
+            throw new Xunit.Sdk.XunitException($"the focus ring is on {KeyboardNavigation.Focused?.name ?? "nothing"}, not {what}");
+        MenuPress();
+    }
 
     private void Step(int n = 1)
     {
@@ -81,7 +118,12 @@ public sealed class DribblingScriptedPlayer
             last = now;
             return still > 40;
         }, 600, "the carousel at rest");
-        Tap(new Vector2(960, 500));
+        if (!MenuPresses)
+        {
+            Tap(new Vector2(960, 500));
+            return;
+        }
+        PressInRing(buttons.Single(b => MathF.Abs(b.transform.localPosition.X) < 1f), "the centre card");
     }
 
     /// <summary>Skips each step of the stage intro until it has gone.</summary>
@@ -90,7 +132,11 @@ public sealed class DribblingScriptedPlayer
         StepUntil(() =>
         {
             var skip = GameObject.Find("GameStartAnim") is { } intro ? intro.GetComponent<GameStartAnim>()?._btnSkip : null;
-            if (skip != null && skip.gameObject.activeInHierarchy) TapObject(skip.gameObject);
+            if (skip != null && skip.gameObject.activeInHierarchy)
+            {
+                if (!MenuPresses) TapObject(skip.gameObject);
+                else if (skip.IsInteractable()) PressInRing(skip, "the intro's skip button");
+            }
             return GameObject.Find("GameStartAnim") == null;
         }, 2000, "the intro gone");
     }
@@ -99,13 +145,20 @@ public sealed class DribblingScriptedPlayer
     public void PlayTutorial()
     {
         SkipIntro();
-        TapObject("DribbleTeachStartButton");
+        if (MenuPresses)
+        {
+            var start = GameObject.Find("DribbleTeachStartButton")!.GetComponent<Button>()!;
+            StepUntil(() => start.IsInteractable(), 120, "the tutorial's start button");
+            PressInRing(start, "the tutorial's start button");
+        }
+        else TapObject("DribbleTeachStartButton");
         // Stops 1 and 2 show the drag hint: first up (Aqi starts in the near lane), then down.
         for (var stop = 1; stop <= 2; stop++)
         {
             StepUntil(() => GameObject.Find("DragHint(Clone)") != null, 1500, $"drag hint of stop {stop}");
             Step(20);
-            if (UseKeys) Key(stop == 1 ? KeyCode.UpArrow : KeyCode.DownArrow);
+            if (UsePad) ChangeLaneByPad(stop == 1);
+            else if (UseKeys) Key(stop == 1 ? KeyCode.UpArrow : KeyCode.DownArrow);
             else Drag(stop == 1 ? 200 : -200);
             Actions.Add($"stop {stop}: lane");
             StepUntil(() => GameObject.Find("DragHint(Clone)") == null, 60, $"stop {stop} released");
@@ -116,7 +169,8 @@ public sealed class DribblingScriptedPlayer
             StepUntil(() => GameObject.Find("ButtonHand") != null, 1500, $"button hint of stop {stop}");
             Step(20);
             var slide = GameObject.Find("ButtonHand")!.transform.position.X < 0;
-            if (UseKeys) Key(slide ? KeyCode.S : KeyCode.Space);
+            if (UsePad) { if (slide) SlideByPad(); else Pad(PadButton.A); }
+            else if (UseKeys) Key(slide ? KeyCode.S : KeyCode.Space);
             else TapObject(slide ? "SlideButton" : "JumpButton");
             Actions.Add($"stop {stop}: {(slide ? "slide" : "jump")}");
             StepUntil(() => GameObject.Find("ButtonHand") == null, 60, $"stop {stop} released");
@@ -183,19 +237,35 @@ public sealed class DribblingScriptedPlayer
     private void Jump()
     {
         Actions.Add("jump");
-        if (UseKeys) Key(KeyCode.Space); else TapObject("JumpButton");
+        if (UsePad) Pad(PadButton.A);
+        else if (UseKeys) Key(KeyCode.Space);
+        else TapObject("JumpButton");
     }
 
     private void Slide()
     {
         Actions.Add("slide");
-        if (UseKeys) Key(KeyCode.S); else TapObject("SlideButton");
+        if (UsePad) SlideByPad();
+        else if (UseKeys) Key(KeyCode.S);
+        else TapObject("SlideButton");
     }
 
     private void ChangeLane(bool up)
     {
         Actions.Add(up ? "up" : "down");
-        if (UseKeys) Key(up ? KeyCode.UpArrow : KeyCode.DownArrow);
+        if (UsePad) ChangeLaneByPad(up);
+        else if (UseKeys) Key(up ? KeyCode.UpArrow : KeyCode.DownArrow);
         else Drag((up ? 1 : -1) * 1.5f / WorldPerCanvas);
+    }
+
+    // X is the S key's twin (B is the back key).
+    private void SlideByPad() => Pad(PadButton.X);
+
+    // The stick for one lane change, the d-pad for the next.
+    private int _laneChanges;
+    private void ChangeLaneByPad(bool up)
+    {
+        if (_laneChanges++ % 2 == 0) Stick(new Vector2(0.1f, up ? 0.8f : -0.8f));
+        else Pad(up ? PadButton.DPadUp : PadButton.DPadDown);
     }
 }

@@ -1,3 +1,4 @@
+using AqiFootball.Game.Dribbling;
 using System.Numerics;
 using AqiFootball.Game.Common;
 using AqiFootball.Game.Stages;
@@ -93,5 +94,40 @@ public class KeyboardTests : GameTestBase
             Driver.Key(i % 2 == 0 ? KeyCode.LeftArrow : KeyCode.RightArrow);
             Assert.DoesNotContain(Focus!.name, new[] { "JumpButton", "SlideButton", "PauseButton" });
         }
+    }
+
+    // Screen → where the ring starts at the first key: each screen's main action.
+    [Theory]
+    [InlineData("entrance", "StartButton")]
+    [InlineData("pause", "ContinueButton")]
+    [InlineData("help", "HelpDoneButton")]
+    [InlineData("tutorial panel", "DribbleTeachStartButton")]
+    public void TheRingStartsOnTheScreensMainAction(string screen, string expected)
+    {
+        switch (screen)
+        {
+            case "entrance":
+                MenuOnNextVisit();
+                break;
+            case "pause" or "help":
+                Open(DribblingStage.Row.Scene);
+                Loop.Run(60);
+                Driver.Tap("PauseButton");
+                if (screen == "help") Driver.Tap("HelpButton");
+                Loop.Step();
+                break;
+            case "tutorial panel":
+                Open(DribblingStage.Row.TutorialScene!);
+                StepUntil(() => GameObject.Find("GameStartAnim") is { } intro && intro.GetComponent<GameStartAnim>()!._btnSkip!.IsInteractable(), 600);
+                while (GameObject.Find("GameStartAnim") is { } intro)
+                {
+                    Driver.Tap(intro.GetComponent<GameStartAnim>()!._btnSkip!.gameObject);
+                    Loop.Run(20);
+                }
+                break;
+        }
+        Driver.Key(KeyCode.DownArrow);
+        Assert.Equal(expected, Focus?.name);
+        Assert.Equal(0, GameLoop.ExceptionCount);
     }
 }

@@ -52,6 +52,7 @@ public sealed class DribbleTrainingPlayer : Behaviour
         if (Input.GetKeyDown(KeyCode.UpArrow) && _course && ismove) ChangeLane(UpperLane, 1);
         if (Input.GetKeyDown(KeyCode.DownArrow) && _course && ismove) ChangeLane(LowerLane, 2);
         if (Input.GetKeyDown(KeyCode.Space)) SetJumpBool();
+        // A pad slides with X, the S key's twin; B stays the back key, as everywhere.
         if (Input.GetKeyDown(KeyCode.S)) SetSlipBool();
         // The near lane draws in front of the far one, and the far lane looks a little further away.
         if (_playerDB != null)
@@ -191,15 +192,15 @@ public sealed class DribbleTrainingPlayer : Behaviour
         {
             case "jumpobstacle":
                 DribbleTrainingManager.Instance?._ui?.SetTips(2);
-                VoiceManager.Instance?.PlayVoices("点击跳跃按钮跳过栏杆");
+                VoiceManager.Instance?.PlayVoices(DribbleTrainingUI.JumpLine);
                 break;
             case "slipobstacle":
                 DribbleTrainingManager.Instance?._ui?.SetTips(1);
-                VoiceManager.Instance?.PlayVoices("点击滑行按钮划过栏杆");
+                VoiceManager.Instance?.PlayVoices(DribbleTrainingUI.SlideLine);
                 break;
             default:
                 DribbleTrainingManager.Instance?.SetTips(true, transform.position + new Vector3(1, 0, 0));
-                VoiceManager.Instance?.PlayVoices("上下拖动避开障碍物");
+                VoiceManager.Instance?.PlayVoices(DribbleTrainingUI.LaneLine);
                 break;
         }
     }

@@ -1,10 +1,17 @@
 using System.Numerics;
+using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Dribbling;
 
 /// <summary>The stage's canvas: jump and slide buttons, the tutorial's intro panel and button hints.</summary>
-public sealed class DribbleTrainingUI : Behaviour
+public sealed class DribbleTrainingUI : Behaviour, IHelpProvider
 {
+    /// <summary>The tutorial's lines, in the order its stops speak them.</summary>
+    /// <summary>The text-table key of the stage's keys and pad controls (the tutorial panel and the help show it).</summary>
+    public const string ControlsKey = "DribbleControls";
+    string? IHelpProvider.ControlsKey => ControlsKey;
+    public const string LaneLine = "上下拖动避开障碍物", SlideLine = "点击滑行按钮划过栏杆", JumpLine = "点击跳跃按钮跳过栏杆";
+
     public bool Course;
     public GameObject? _player;
     public Button? _jump, _slip;
@@ -22,8 +29,11 @@ public sealed class DribbleTrainingUI : Behaviour
         if (Course)
         {
             _tips[0]?.transform.DOScale(0.8f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+            // The intro panel waits for a choice: the keys and the pad move the focus ring over its two buttons.
+            if (StageFrame.Current is { } frame && _teachingbtn[0] is { } startButton && startButton.gameObject.activeInHierarchy) frame.MenuKeys = true;
             _teachingbtn[0]?.onClick.AddListener(() =>
             {
+                if (StageFrame.Current is { } f) f.MenuKeys = false;
                 Singleton<AudioManager>.Instance.PlayEffect("Level1Button", false);
                 DribbleTrainingManager.Instance?.SetBgMove(true);
                 _teachingbtn[0]!.transform.parent?.gameObject.SetActive(false);
@@ -36,6 +46,15 @@ public sealed class DribbleTrainingUI : Behaviour
         }
         _jump?.onClick.AddListener(() => Player?.SetJumpBool());
         _slip?.onClick.AddListener(() => Player?.SetSlipBool());
+    }
+
+    /// <summary>The help replays the tutorial's three lessons: drag up and down, the slide button, the jump button.</summary>
+    public IReadOnlyList<HelpHint> HelpHints()
+    {
+        var hints = new List<HelpHint> { new(LaneLine, new Vector2(-420, -260), new Vector2(-420, 160)) };
+        if (_slip != null) hints.Add(new HelpHint(SlideLine, KeyboardNavigation.Bounds(_slip).center));
+        if (_jump != null) hints.Add(new HelpHint(JumpLine, KeyboardNavigation.Bounds(_jump).center));
+        return hints;
     }
 
     public void SetTips(bool b)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Parents;
 using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
@@ -97,6 +98,9 @@ public static class EntranceScene
         langMgr._togENG = togENG;
         togCN.onValueChanged.AddListener(on => { if (on) langMgr.SetChinese(); });
         togENG.onValueChanged.AddListener(on => { if (on) langMgr.SetEnglish(); });
+
+        // The grown-ups' gear, small and in the top-left corner, away from the child's buttons.
+        ParentsCorner.GearButton(menu, new Vector2(0, 1), new Vector2(30, -30));
 
         // The story, drawn over the menu while it runs.
         var story = SceneKit.UiObject("OpenningAnim", canvas.transform, Vector2.Zero);

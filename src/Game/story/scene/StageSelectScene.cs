@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Parents;
 using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game;
@@ -47,6 +48,8 @@ public static class StageSelectScene
             Singleton<AudioManager>.Instance?.PlayEffect("按钮", false);
             SingletonNormal<SceneMgr>.Instance.LoadNextScene(GameScenes.Entrance);
         });
+        // The grown-ups' gear in the top-right corner, across from home.
+        ParentsCorner.GearButton(root, new Vector2(1, 1), new Vector2(-40, -40));
     }
 
     private static Button Card(Transform parent, StageRow row)

@@ -20,6 +20,8 @@ public static class CommonUi
     public const string ContinueKey = "GameUI_Continue";
     public const string ReplayKey = "GameUI_Replay";
     public const string ReturnKey = "GameUI_Return";
+    public const string HelpKey = "GameUI_Help";
+    public const string HelpDoneKey = "GameUI_HelpDone";
     public const string TitleKey = "WV_Title";
     public const string YesKey = "WV_Yes";
     public const string NoKey = "WV_No";
@@ -59,22 +61,62 @@ public static class CommonUi
             ("ContinueButton", "btn_continue", ContinueKey, g => g.Continue()),
             ("ReplayButton", "btn_replay", ReplayKey, g => g.Replay()),
             ("ReturnButton", "btn_return", ReturnKey, g => g.Return(returnScene)),
+            ("HelpButton", "btn_help", HelpKey, g => g.Help()),
         };
+        ui._buttons = new RectTransform[buttons.Length];
+        ui._labels = new RectTransform[buttons.Length];
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, art, key, act) = buttons[i];
-            var x = (i - 1) * 340f;
-            var b = SceneKit.UiObject(name, panel, new Vector2(240, 240), new Vector2(x, -10));
+            var b = SceneKit.UiObject(name, panel, new Vector2(240, 240), new Vector2(0, -10));
             AddImage(b, art);
             var button = b.gameObject.AddComponent<Button>();
             button.onClick.AddListener(() => act(ui));
             // Continue is where the keyboard's focus starts on the pause panel.
             if (i == 0) button.focusPriority = 10;
-            SceneKit.Label(name + "Label", panel, new Vector2(320, 90), new Vector2(x, -200), 56, Ink, key: key);
+            ui._buttons[i] = b;
+            ui._labels[i] = (RectTransform)SceneKit.Label(name + "Label", panel, new Vector2(300, 90), new Vector2(0, -200), 56, Ink, key: key).transform;
         }
+        ui.objHelpButton = ui._buttons[^1].gameObject;
+        // Until the game's help is known (at start) the panel shows its three buttons.
+        ui.LayOutButtons(3);
         ui.objUI = panelRoot.gameObject;
         panelRoot.gameObject.SetActive(false);
+        ui._help = CreateHelp(root);
         return ui;
+    }
+
+    /// <summary>The help overlay: a dim veil over the frozen game, the pointing hand, and a done button.</summary>
+    private static GameHelp CreateHelp(RectTransform root)
+    {
+        var overlay = SceneKit.UiObject("HelpUI", root, Vector2.Zero);
+        overlay.Stretch();
+        // Lighter than the pause veil: the child should see the game the hints talk about.
+        overlay.gameObject.AddComponent<Image>().color = Navy.WithAlpha(0.3f);
+        var help = overlay.gameObject.AddComponent<GameHelp>();
+        help._overlay = overlay.gameObject;
+        var hand = SceneKit.UiObject("HelpHand", overlay, new Vector2(140, 170));
+        var handImg = AddImage(hand, "help_hand");
+        handImg.raycastTarget = false;
+        help._hand = hand;
+        // Far enough from the corner that the focus ring around it stays on screen.
+        var done = SceneKit.UiObject("HelpDoneButton", overlay, new Vector2(360, 140), new Vector2(-250, -140));
+        done.anchorMin = done.anchorMax = new Vector2(1, 1);
+        AddImage(done, "btn_ok");
+        // Right of the picture's tick.
+        SceneKit.Label("Label", done, new Vector2(240, 110), new Vector2(45, 6), 54, Ink, key: HelpDoneKey).alignment = TextAnchor.MiddleCenter;
+        help._done = done.gameObject.AddComponent<Button>();
+        // The game's controls on keys and pad, high in the middle, clear of the hand's paths and the caption bar.
+        var card = SceneKit.UiObject("HelpControls", overlay, new Vector2(1100, 110), new Vector2(0, 300));
+        var cardImg = card.gameObject.AddComponent<Image>();
+        cardImg.sprite = Resources.Load<Sprite>("UI/panel_cream");
+        cardImg.raycastTarget = false;
+        help._controls = SceneKit.Label("HelpControlsText", card, new Vector2(1040, 90), Vector2.Zero, 40, Ink);
+        help._controls.alignment = TextAnchor.MiddleCenter;
+        help._controlsCard = card.gameObject;
+        help._done.focusPriority = 10;
+        overlay.gameObject.SetActive(false);
+        return help;
     }
 
     /// <summary>

@@ -201,6 +201,7 @@ public static class DribbleScenes
         var ui = canvas.gameObject.AddComponent<DribbleTrainingUI>();
         ui.Course = course;
         ui._player = player;
+        ctx.Frame.Help = ui;
         var texts = new List<Text>();
 
         // Low in the corners, below the near lane, so nothing on the pitch hides behind them.
@@ -276,6 +277,8 @@ public static class DribbleScenes
             img.raycastTarget = false;
             Label(panel, keys[i], new Vector2(x, -70), new Vector2(320, 110), 38, texts);
         }
+        // The same lessons on keys and pad, in one small line under the title, clear of the focus ring on the buttons.
+        Label(panel, DribbleTrainingUI.ControlsKey, new Vector2(0, 190), new Vector2(1000, 36), 30, texts);
         // Start is the big bright one with the go sign; skip is smaller and quieter, and neither needs its word.
         var start = PanelButton(panel, "DribbleTeachStart", new Vector2(150, -240), "UI/button_orange", texts, Color.white, 40, new Vector2(440, 150), 56);
         SceneKit.Picture("GoIcon", start.transform, Art + "go_icon", new Vector2(100, 100), new Vector2(-140, 6));
