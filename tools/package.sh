@@ -217,7 +217,7 @@ if [ $run_tests = 1 ]; then
   DISPLAY=$display SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null XDG_DATA_HOME="$t/plain/data" "${plain[@]}" \
     --settings "$t/plain/s1.json" --lang zh --screenshot "$t/plain/shot.png" --at 120 --frames 130 >"$t/plain/window.log" 2>&1 \
     || { tail "$t/plain/window.log"; fail "plain build window run"; }
-  XDG_DATA_HOME="$t/plain/data" "${plain[@]}" --headless --monkey 1500 --seed 7 --settings "$t/plain/s2.json" >"$t/plain/monkey.log" 2>&1 \
+  XDG_DATA_HOME="$t/plain/data" "${plain[@]}" --headless --lang zh --monkey 1500 --seed 7 --settings "$t/plain/s2.json" >"$t/plain/monkey.log" 2>&1 \
     || { tail "$t/plain/monkey.log"; fail "plain build monkey"; }
   scenes=$(grep -Eo 'scenes visited: [0-9]+' "$t/plain/monkey.log" | grep -Eo '[0-9]+$')
   echo "plain build: monkey visits $scenes scenes"
@@ -237,6 +237,7 @@ if [ $run_tests = 1 ]; then
     if grep -E 'could not be read|not found; running without resources' "$log"; then fail "$name: unreadable resources"; fi
   }
   # The game in FOLDER (through LAUNCHER): headless, the monkey's scene count, the window against the plain build.
+  # Every monkey run is in Chinese: the language moves what its taps hit, and Wine starts in the OS language.
   test_linux_copy() {
     local name=$1 launcher=$2 home=$t/$1-home
     local code
@@ -247,7 +248,7 @@ if [ $run_tests = 1 ]; then
     checklog "$name headless" $code "$t/$name-headless.log"
     [ -f "$home/.local/share/AqiFootball/log.txt" ] || fail "$name: no log in ~/.local/share/AqiFootball"
     set +e
-    clean "$home" "$launcher" --headless --monkey 1500 --seed 7 --settings "$t/$name-monkey.json" >"$t/$name-monkey.log" 2>&1; code=$?
+    clean "$home" "$launcher" --headless --lang zh --monkey 1500 --seed 7 --settings "$t/$name-monkey.json" >"$t/$name-monkey.log" 2>&1; code=$?
     set -e
     [ $code = 0 ] || { tail "$t/$name-monkey.log"; fail "$name monkey exited with $code"; }
     grep -q "scenes visited: $scenes," "$t/$name-monkey.log" || { cat "$t/$name-monkey.log"; fail "$name: the monkey did not visit $scenes scenes"; }

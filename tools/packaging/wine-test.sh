@@ -60,7 +60,7 @@ grep 'system language' "$work/headless.log" | head -n1
 echo "data folder: %LOCALAPPDATA%\\AqiFootball ($(ls "$data" | tr '\n' ' '))"
 
 set +e
-zh wine "$inst/AqiFootball.exe" --headless --monkey 1500 --seed 7 --settings "$(winpath "$work/monkey.json")" >"$work/monkey.log" 2>&1; code=$?
+zh wine "$inst/AqiFootball.exe" --headless --lang zh --monkey 1500 --seed 7 --settings "$(winpath "$work/monkey.json")" >"$work/monkey.log" 2>&1; code=$?
 set -e
 [ $code = 0 ] || { tail "$work/monkey.log"; fail "monkey exited with $code"; }
 grep -q "scenes visited: $scenes," "$work/monkey.log" || { cat "$work/monkey.log"; fail "the monkey did not visit $scenes scenes"; }
