@@ -58,7 +58,7 @@ public static class GameBoot
     {
         var frame = StageFrame.Current;
         if (frame == null || frame.MenuKeys || Time.timeScale == 0f) return true;
-        if (EngineObject.FindObjectOfType<GameStartAnim>() is { } intro && intro.gameObject.activeInHierarchy) return true;
+        if (frame.IntroShowing) return true;
         return EngineObject.FindObjectOfType<GameEnd>() is { _obj: { IsAlive: true } };
     }
 }

@@ -22,6 +22,11 @@ public sealed class StageFrame : Behaviour
     /// the intro and the comic); a game sets it while a panel of its own waits for a choice.
     /// </summary>
     public bool MenuKeys;
+    /// <summary>The stage's intro, which the frame places above the game; none for a scene without one.</summary>
+    public GameObject? _intro;
+
+    /// <summary>Whether the stage's intro still shows: a game waits for it before it speaks or starts.</summary>
+    public bool IntroShowing => _intro != null && _intro.IsAlive && _intro.activeInHierarchy;
     /// <summary>The game's tutorial hints for the pause panel's help button; none hides the button.</summary>
     public IHelpProvider? Help;
 

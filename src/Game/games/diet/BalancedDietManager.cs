@@ -12,7 +12,6 @@ public sealed class BalancedDietManager : Behaviour
 {
     public const string IntroVoice = "认识健康和科学的饮食";
     /// <summary>The name of the stage frame's intro while it is shown; this game's own intro waits for it.</summary>
-    public const string FrameIntroName = "GameStartAnim";
 
     public static BalancedDietManager? Instance;
 
@@ -56,7 +55,7 @@ public sealed class BalancedDietManager : Behaviour
     // The stage's own intro speaks first; this game's intro starts when the child can see the table.
     private IEnumerator IntroWhenUncovered()
     {
-        while (GameObject.Find(FrameIntroName) != null) yield return null;
+        while (_frame != null && _frame.IntroShowing) yield return null;
         VoiceManager.Instance?.PlayVoices(IntroVoice);
         if (_ui != null) _ui.PlayDB();
         else CreateLevel();

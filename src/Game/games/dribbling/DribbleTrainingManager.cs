@@ -32,7 +32,6 @@ public sealed class DribbleTrainingManager : Behaviour
     public Image?[] _endStars = Array.Empty<Image?>();
 
     /// <summary>The frame's intro is shown on an object of this name while it plays.</summary>
-    public const string IntroObject = "GameStartAnim";
     public const string OpeningLine = "训练运球和反应速度";
     public const string TutorialDoneLine = "练得真好，准备正式开跑！";
     /// <summary>The tick of each number of the 3-2-1.</summary>
@@ -77,7 +76,7 @@ public sealed class DribbleTrainingManager : Behaviour
 
     protected override void Update()
     {
-        if (!_openingLinePending || GameObject.Find(IntroObject) != null) return;
+        if (!_openingLinePending || _frame != null && _frame.IntroShowing) return;
         _openingLinePending = false;
         VoiceManager.Instance?.PlayVoices(OpeningLine);
     }

@@ -69,7 +69,7 @@ public sealed class PassTrainingManager : Behaviour, IBackKeyHandler
     // The stage's intro plays first, above everything: the practice (and its tutorial voice) waits for it.
     private IEnumerator StartWhenUncovered()
     {
-        while (GameObject.Find("GameStartAnim") != null) yield return null;
+        while (_frame != null && _frame.IntroShowing) yield return null;
         _started = true;
         CreateLevel();
         VoiceManager.Instance?.PlayVoices("考验团队传球合作");

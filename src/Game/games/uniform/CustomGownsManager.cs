@@ -69,8 +69,7 @@ public sealed class CustomGownsManager : Behaviour
     private IEnumerator Begin()
     {
         // The stage's intro plays first, above everything; the designer starts once it has gone.
-        var intro = GameObject.Find("GameStartAnim");
-        if (intro != null) yield return new WaitUntil(() => !intro || !intro.activeInHierarchy);
+        while (_frame != null && _frame.IntroShowing) yield return null;
         VoiceManager.Instance?.PlayVoices("定制属于自己的队服");
         yield return new WaitForSeconds(2f);
         VoiceManager.Instance?.PlayVoices("选择一个你喜欢的款式");

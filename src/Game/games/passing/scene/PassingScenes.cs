@@ -137,42 +137,38 @@ public static class PassingScenes
 
     public static GameObject Mate(Vector2 at)
     {
-        var go = new GameObject("Teammate") { tag = "Player" };
-        go.transform.position = new Vector3(at, 0);
-        var body = go.AddComponent<Rigidbody2D>();
-        body.bodyType = RigidbodyType2D.Kinematic;
-        body.gravityScale = 0;
-        var zone = go.AddComponent<CircleCollider2D>();
-        zone.isTrigger = true;
-        zone.radius = MateZone;
-        var solid = go.AddComponent<CircleCollider2D>();
-        solid.radius = BodyRadius;
-        Picture("Arrow", go.transform, Vector3.Zero, "arrow", OrderArrow).gameObject.SetActive(false);
-        var figure = new GameObject("Figure");
-        figure.transform.SetParent(go.transform, false);
-        PassingArt.Put(figure, "mate", OrderFigure);
-        Picture("Zone", go.transform, Vector3.Zero, "zone_mate", OrderZone, MateZone);
+        var go = Figure("Teammate", "Player", at, MateZone, "mate", "zone_mate",
+            arrow: root => Picture("Arrow", root.transform, Vector3.Zero, "arrow", OrderArrow).gameObject.SetActive(false));
         go.AddComponent<PassTrainingPlayer>();
         return go;
     }
 
     public static GameObject Enemy(Vector2 at)
     {
-        var go = new GameObject("Opponent") { tag = "Enemy" };
+        var go = Figure("Opponent", "Enemy", at, EnemyZone, "enemy", "zone_enemy");
+        go.AddComponent<PassTrainingEnemy>();
+        return go;
+    }
+
+    // A player on the pitch: a kinematic body, its reception zone (trigger), a solid body, the figure and the zone's ring.
+    private static GameObject Figure(string name, string tag, Vector2 at, float zoneRadius, string art, string zoneArt,
+        Action<GameObject>? arrow = null)
+    {
+        var go = new GameObject(name) { tag = tag };
         go.transform.position = new Vector3(at, 0);
         var body = go.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Kinematic;
         body.gravityScale = 0;
         var zone = go.AddComponent<CircleCollider2D>();
         zone.isTrigger = true;
-        zone.radius = EnemyZone;
+        zone.radius = zoneRadius;
         var solid = go.AddComponent<CircleCollider2D>();
         solid.radius = BodyRadius;
+        arrow?.Invoke(go);
         var figure = new GameObject("Figure");
         figure.transform.SetParent(go.transform, false);
-        PassingArt.Put(figure, "enemy", OrderFigure);
-        Picture("Zone", go.transform, Vector3.Zero, "zone_enemy", OrderZone, EnemyZone);
-        go.AddComponent<PassTrainingEnemy>();
+        PassingArt.Put(figure, art, OrderFigure);
+        Picture("Zone", go.transform, Vector3.Zero, zoneArt, OrderZone, zoneRadius);
         return go;
     }
 

@@ -9,7 +9,7 @@ namespace AqiFootball.Game.Tests;
 /// The rules of the fixed objects of levels 4–10: boards, hanging balls, eggs, walls, the tanker and the boss.
 /// Balls are kicked at exact points (and two at once where a rule needs it); the scenes are the real ones.
 /// </summary>
-public class ShootingSpecialObjectsTests : ShootingTestBase
+public class ShootingTargetKindsTests : ShootingTestBase
 {
     private void OpenLevel(int index)
     {
