@@ -28,7 +28,7 @@ public sealed class ParentsCorner : Behaviour, IBackKeyHandler
     public Page Current { get; private set; }
     public bool IsInside => panel != null && panel.gameObject.activeSelf;
 
-    /// <summary>Opens the corner in the active scene (the gate first); a second tap on the gear changes nothing.</summary>
+    /// <summary>Opens the corner in the active scene (the gate first); a second tap on its button changes nothing.</summary>
     public static ParentsCorner Open()
     {
         if (EngineObject.FindObjectOfType<ParentsCorner>() is { IsAlive: true } open) return open;
@@ -57,7 +57,7 @@ public sealed class ParentsCorner : Behaviour, IBackKeyHandler
         return corner;
     }
 
-    /// <summary>The small gear that opens the corner, hung in a top corner of a menu.</summary>
+    /// <summary>The small grown-up-and-lock button that opens the corner, hung in a top corner of a menu; not a gear, so it never reads as the sound settings.</summary>
     public static Button GearButton(Transform parent, Vector2 anchor, Vector2 offset)
     {
         var rt = SceneKit.UiObject("ParentsGear", parent, new Vector2(120, 120));
@@ -65,7 +65,7 @@ public sealed class ParentsCorner : Behaviour, IBackKeyHandler
         rt.pivot = anchor;
         rt.anchoredPosition = offset;
         var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = Resources.Load<Sprite>("UI/Parents/gear");
+        img.sprite = Resources.Load<Sprite>("UI/Parents/parents");
         if (img.sprite == null) img.color = Color.Hex("#8d99ae");
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = img;

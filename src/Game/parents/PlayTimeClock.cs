@@ -142,8 +142,8 @@ public sealed class ReminderScreen : Behaviour, IBackKeyHandler
         arm.armatureName = "Aqi";
         screen.cup = SceneKit.Picture("WaterCup", canvas.transform, "UI/Parents/water_cup", new Vector2(140, 180), new Vector2(-60, 20)).transform;
 
-        // A small gear for the grown-up, far from where a child looks; it opens the gate over the screen.
-        var gear = SceneKit.Picture("ReminderGear", canvas.transform, "UI/Parents/gear", new Vector2(120, 120), new Vector2(860, -450), raycast: true, fallback: Color.Hex("#8d99ae"));
+        // The grown-ups' small button (a parent and a lock), far from where a child looks; it opens the gate over the screen.
+        var gear = SceneKit.Picture("ReminderGear", canvas.transform, "UI/Parents/parents", new Vector2(120, 120), new Vector2(860, -450), raycast: true, fallback: Color.Hex("#8d99ae"));
         var gearButton = gear.gameObject.AddComponent<Button>();
         gearButton.targetGraphic = gear;
         gearButton.focusPriority = 10;

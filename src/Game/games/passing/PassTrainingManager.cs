@@ -191,6 +191,7 @@ public sealed class PassTrainingManager : Behaviour, IBackKeyHandler
         var stars = StarsFor(2 - _footballcount);
         if (stars > _levelStars[_index]) _levelStars[_index] = stars;
         _ui?.ShowStars(stars);
+        _ui?.LevelsWon(_index + 1);
         if (_index != LevelCount - 1 || _stageStored || _frame == null) return;
         _stageStored = true;
         for (var i = 0; i < LevelCount; i++) _frame.Result(Math.Max(1, _levelStars[i]), i);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Passing;
 
@@ -15,6 +16,7 @@ public sealed class PassTrainingUI : Behaviour
     public Button? _map;
     public bool _ismap;
     public Text? _levelUI;
+    public ProgressTrail? _trail;
     public Text[] texts = Array.Empty<Text>();
     public Armature? _tipsDB;
     public Text? _tipstext;
@@ -87,6 +89,7 @@ public sealed class PassTrainingUI : Behaviour
 
     public void SetLevelUI(int levelindex)
     {
+        _trail?.Show(levelindex - 1, PassTrainingManager.LevelCount);
         if (_levelUI == null) return;
         _levelUI.text = levelindex.ToString();
         var parent = _levelUI.transform.parent;
@@ -94,6 +97,9 @@ public sealed class PassTrainingUI : Behaviour
         _levelUI.transform.DOKill(true);
         _levelUI.transform.DOPunchScale(new Vector3(0.4f, 0.4f, 0), 0.6f);
     }
+
+    /// <summary>A goal: the head rides on by one level, to the goal icon after the last.</summary>
+    public void LevelsWon(int levels) => _trail?.Show(levels, PassTrainingManager.LevelCount);
 
     /// <summary>The next-level card shows how many stars the goal earned.</summary>
     public void ShowStars(int stars)

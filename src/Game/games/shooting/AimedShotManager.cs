@@ -31,6 +31,8 @@ public sealed class AimedShotManager : Behaviour, IBackKeyHandler
     public GameObject?[] _Levels = new GameObject?[AimedShotLevels.Count];
     public GameObject? _Tips;
     public Text? _text;
+    /// <summary>Aqi's head riding toward the target icon as the level's hits add up.</summary>
+    public ProgressTrail? _trail;
     public Text? _LevelUI;
     public int _levelindex;
     public int _levelNum;
@@ -128,6 +130,7 @@ public sealed class AimedShotManager : Behaviour, IBackKeyHandler
         {
             // The boss is the one target left.
             if (_text != null) _text.text = "1";
+            _trail?.Jump(0, 1);
             BeginAttempt();
             SetShooting(true);
         }
@@ -213,10 +216,13 @@ public sealed class AimedShotManager : Behaviour, IBackKeyHandler
         if (_LevelUI != null) _LevelUI.text = (_levelindex + 1).ToString();
     }
 
-    private void ShowCount(string text)
+    private void ShowCount(int done, int total)
     {
+        // A new level's first count puts the head back at the start at once; later hits ride it forward.
+        if (done == 0) _trail?.Jump(done, total);
+        else _trail?.Show(done, total);
         if (_text == null) return;
-        _text.text = text;
+        _text.text = done + "/" + total;
         var t = _text.transform;
         t.DOKill();
         t.localScale = Vector3.One;
@@ -281,7 +287,7 @@ public sealed class AimedShotManager : Behaviour, IBackKeyHandler
             return;
         }
         _levelNum += 1;
-        ShowCount((_levelNum - 1) + "/" + (_remainder - 1));
+        ShowCount(_levelNum - 1, _remainder - 1);
 
         if (_levelindex == AimedShotLevels.BossLevel || (_levelNum % _remainder == 0 && _levelindex < AimedShotLevels.BossLevel))
         {
@@ -341,6 +347,7 @@ public sealed class AimedShotManager : Behaviour, IBackKeyHandler
     {
         _phase = Phase.Won;
         _wonPanelShown = false;
+        _trail?.Show(1, 1);
         Level(_levelindex)?.SetActive(false);
         _enemycount = 0;
         _levelindex += 1;
@@ -433,6 +440,7 @@ public sealed class AimedShotManager : Behaviour, IBackKeyHandler
         }
         _watchvideocontinue = 0;
         if (_levelindex == AimedShotLevels.BossLevel && _text != null) _text.text = "1";
+        if (_levelindex == AimedShotLevels.BossLevel) _trail?.Jump(0, 1);
         if (_levelindex >= AimedShotLevels.Count)
         {
             Settings.SetInt(LevelKey, 0);
@@ -466,6 +474,7 @@ public sealed class AimedShotManager : Behaviour, IBackKeyHandler
         BeginAttempt();
         _levelNum = 3;
         if (_text != null) _text.text = "0";
+        _trail?.Jump(0, 1);
         var tanker = Level(_levelindex)?.transform.Find(AimedShotLevels.Objects)?.Find(AimedShotLevels.Tanker);
         if (tanker != null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Traffic;
 
@@ -14,6 +15,7 @@ public sealed class MiniStopCarUI : Behaviour
     public const string BannerWaitKey = "SC_BannerWait";
 
     public Text? _carcount;
+    public ProgressTrail? _carTrail;
     public Button?[] _nextBtn = new Button?[2];
     public GameObject? _nextUI;
     public Button?[] _againBtn = new Button?[2];
@@ -189,6 +191,8 @@ public sealed class MiniStopCarUI : Behaviour
             t.DOPunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.5f, 10, 1f).OnComplete(() => { if (t) t.DOScale(1f, 0.4f); });
             _carcount.text = count + "/" + max;
         }
+        if (count == 0) _carTrail?.Jump(count, max);
+        else _carTrail?.Show(count, max);
         ShowLevel();
     }
 
@@ -213,6 +217,7 @@ public sealed class MiniStopCarUI : Behaviour
     public void ShowCounters(int count, int max, float waitCar)
     {
         if (_carcount != null) _carcount.text = count + "/" + max;
+        _carTrail?.Jump(count, max);
         if (_waitCarUI != null) _waitCarUI.text = (int)waitCar + "/" + WaitLimit;
         ShowLevel();
     }

@@ -301,7 +301,7 @@ public static class PromoScenes
         icons._uiMore = column.gameObject.AddComponent<UI_More>();
         icons._moreGamePanel = listPanel;
 
-        var settings = RoundButton("SettingsButton", menu, "UI/Promo/gear", new Vector2(-790, 170));
+        var settings = RoundButton("SettingsButton", menu, "UI/Promo/sound", new Vector2(-790, 170));
         icons._btnMorePanel = RoundButton("MoreGamesButton", menu, "UI/Promo/more", new Vector2(-645, 170));
         var about = RoundButton("AboutButton", menu, "UI/Promo/info", new Vector2(-500, 170));
 

@@ -120,8 +120,8 @@ public static class CommonUi
     }
 
     /// <summary>
-    /// A UI bar: a rounded track with a fill that grows to the right from the track's left edge, and a small
-    /// football riding on the fill's end.
+    /// A UI bar: a rounded track with a fill that grows to the right from the track's left edge, Aqi's head
+    /// riding on the fill's end and a flag at the track's end.
     /// </summary>
     public static MiniCommonProgress CreateProgressBar(Transform parent, Vector2 anchoredPosition, float maxProgress, float speed = 5f, string name = "ProgressBar")
     {
@@ -131,15 +131,72 @@ public static class CommonUi
         fill.anchorMin = fill.anchorMax = new Vector2(0.5f, 0.5f);
         fill.pivot = new Vector2(0f, 0.5f);
         var img = AddImage(fill, "progress_fill");
-        var ball = SceneKit.UiObject("Football", fill, new Vector2(96, 96));
-        ball.anchorMin = ball.anchorMax = new Vector2(1f, 0.5f);
-        AddImage(ball, "progress_ball");
+        AqiMarker(fill, new Vector2(96, 90));
+        GoalIcon(track, "goal_flag", new Vector2(92, 100), new Vector2(500, 22));
         var bar = fill.gameObject.AddComponent<MiniCommonProgress>();
         bar.IsUI = true;
         bar._img = img;
         bar.MaxProgress = maxProgress;
         bar.Speed = speed;
         return bar;
+    }
+
+    /// <summary>
+    /// Aqi's head riding on the right end of <paramref name="fill"/>, the one marker of "how far" in every game.
+    /// </summary>
+    public static RectTransform AqiMarker(RectTransform fill, Vector2 size)
+    {
+        var marker = SceneKit.UiObject("AqiMarker", fill, size);
+        marker.anchorMin = marker.anchorMax = new Vector2(1f, 0.5f);
+        marker.anchoredPosition = new Vector2(0, 6);
+        AddImage(marker, "aqi_marker").raycastTarget = false;
+        return marker;
+    }
+
+    /// <summary>The goal at a track's end that the head rides toward: a flag, a goal, or the game's own picture.</summary>
+    public static Image GoalIcon(RectTransform track, string sprite, Vector2 size, Vector2 at)
+    {
+        var rt = SceneKit.UiObject("GoalIcon", track, size, at);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Resources.Load<Sprite>(sprite.Contains('/') ? sprite : Art + sprite);
+        if (img.sprite == null) Debug.Log($"common UI: picture '{sprite}' is missing");
+        img.raycastTarget = false;
+        return img;
+    }
+
+    /// <summary>
+    /// A small trail for a counter: a track of <paramref name="length"/> canvas units, its fill, Aqi's head at the
+    /// fill's end and <paramref name="goalSprite"/> at the far end. The trail's pivot is the track's left end.
+    /// </summary>
+    public static ProgressTrail CreateProgressTrail(Transform parent, Vector2 at, float length, string goalSprite, string name = "ProgressTrail")
+    {
+        const float height = 44f, head = 76f, goal = 72f;
+        var root = SceneKit.UiObject(name, parent, new Vector2(length, head), at);
+        root.pivot = new Vector2(0f, 0.5f);
+        var track = SceneKit.UiObject("Track", root, new Vector2(length, height));
+        track.anchorMin = track.anchorMax = new Vector2(0f, 0.5f);
+        track.pivot = new Vector2(0f, 0.5f);
+        AddImage(track, "progress_track").raycastTarget = false;
+        var fillRt = SceneKit.UiObject("Fill", track, new Vector2(length - 16f, height - 16f), new Vector2(8f, 1f));
+        fillRt.anchorMin = fillRt.anchorMax = new Vector2(0f, 0.5f);
+        fillRt.pivot = new Vector2(0f, 0.5f);
+        var fill = AddImage(fillRt, "progress_fill");
+        fill.raycastTarget = false;
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        GoalIcon(track, goalSprite, new Vector2(goal, goal), new Vector2(length / 2f, 8f));
+        var headRt = SceneKit.UiObject("AqiMarker", root, new Vector2(head, head * 90f / 96f));
+        headRt.anchorMin = headRt.anchorMax = new Vector2(0f, 0.5f);
+        headRt.anchoredPosition = new Vector2(head * 0.3f, 4f);
+        AddImage(headRt, "aqi_marker").raycastTarget = false;
+        var trail = root.gameObject.AddComponent<ProgressTrail>();
+        trail._fill = fill;
+        trail._head = headRt;
+        // The head starts on the track's left end and stops just before the goal, so the goal stays in sight.
+        trail._startX = head * 0.3f;
+        trail._endX = length - goal * 0.55f;
+        return trail;
     }
 
     /// <summary>

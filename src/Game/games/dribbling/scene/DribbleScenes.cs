@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Game.Stages;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Dribbling;
 
@@ -320,13 +321,9 @@ public static class DribbleScenes
         var img = fill.gameObject.AddComponent<Image>();
         img.sprite = Pic("bar_fill");
         img.raycastTarget = false;
-        var flag = SceneKit.UiObject("Flag", track, new Vector2(92, 100), new Vector2(480, 22));
-        flag.gameObject.AddComponent<Image>().sprite = Pic("flag");
+        CommonUi.GoalIcon(track, "goal_flag", new Vector2(92, 100), new Vector2(480, 22)).gameObject.name = "Flag";
         // Aqi's head rides on the fill's end toward the flag, so how far there is to go shows without words.
-        var marker = SceneKit.Picture("AqiMarker", fill, Art + "aqi_marker", new Vector2(96, 90), new Vector2(0, 6));
-        var mrt = (RectTransform)marker.transform;
-        mrt.anchorMin = mrt.anchorMax = new Vector2(1, 0.5f);
-        mrt.anchoredPosition = new Vector2(0, 6);
+        CommonUi.AqiMarker(fill, new Vector2(96, 90));
         var bar = track.gameObject.AddComponent<DribbleTrainingNormalProgress>();
         bar._img = img;
         return bar;

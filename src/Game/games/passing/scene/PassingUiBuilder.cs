@@ -1,4 +1,5 @@
 using System.Numerics;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Passing;
 
@@ -37,6 +38,10 @@ public static class PassingUiBuilder
         var level = SceneKit.Label("LevelText", number, new Vector2(100, 100), Vector2.Zero, 68, Color.Hex("#f77f00"));
         level.text = "1";
         ui._levelUI = level;
+
+        // The five levels: Aqi's head rides toward the goal as they are won.
+        var trailPill = Image("LevelTrailPill", root, "level_badge", new Vector2(400, 110), new Vector2(-420, 455));
+        ui._trail = CommonUi.CreateProgressTrail(trailPill, new Vector2(-172, 4), 300, "goal_icon");
 
         // The three balls; each icon's first child marks it as used.
         Image("CountPill", root, "count_pill", new Vector2(420, 140), new Vector2(0, 455));

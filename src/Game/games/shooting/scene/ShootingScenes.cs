@@ -237,9 +237,10 @@ public static class ShootingScenes
         var levelPill = Picture("LevelPill", canvas.transform, "hud_pill", new Vector2(380, 120), new Vector2(-720, 470));
         Label("AS_关卡", levelPill, new Vector2(200, 90), new Vector2(-60, 4), 50, Navy, texts);
         manager._LevelUI = SceneKit.Label("LevelNumber", levelPill, new Vector2(120, 100), new Vector2(110, 4), 72, Color.Hex("#e63946"));
-        var countPill = Picture("CountPill", canvas.transform, "hud_pill", new Vector2(380, 120), new Vector2(0, 470));
-        Picture("CountIcon", countPill, "icon_target", new Vector2(90, 90), new Vector2(-120, 4));
-        manager._text = SceneKit.Label("HitCount", countPill, new Vector2(230, 100), new Vector2(50, 4), 72, Navy);
+        // The hits: Aqi's head rides toward the target as they add up; the number beside it is for grown-ups.
+        var countPill = Picture("CountPill", canvas.transform, "hud_pill", new Vector2(640, 120), new Vector2(0, 470));
+        manager._trail = CommonUi.CreateProgressTrail(countPill, new Vector2(-285, 4), 400, Art + "icon_target");
+        manager._text = SceneKit.Label("HitCount", countPill, new Vector2(170, 100), new Vector2(215, 4), 56, Navy);
         manager._text.text = "0/" + (AimedShotLevels.Remainder(0) - 1);
 
         var tips = BuildTips(canvas.transform, shooter, texts, manager);

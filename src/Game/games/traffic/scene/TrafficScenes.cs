@@ -17,7 +17,7 @@ public static class TrafficScenes
     private static readonly Color Navy = Color.Hex("#1d3557");
 
     /// <summary>Where the counters sit on the canvas (centred coordinates).</summary>
-    public static readonly Vector2 CarCounterAt = new(230, 470), WaitCounterAt = new(560, 470), LevelLabelAt = new(-760, 470);
+    public static readonly Vector2 CarCounterAt = new(-110, 470), WaitCounterAt = new(560, 470), LevelLabelAt = new(-760, 470);
 
     /// <summary>Cars and children the story's one level asks for.</summary>
     public const int StoryGoal = 6;
@@ -96,9 +96,11 @@ public static class TrafficScenes
         var levelPill = Pill("LevelPill", hud, LevelLabelAt, new Vector2(300, 110));
         ui._level = Label("LevelText", levelPill, Vector2.Zero, new Vector2(280, 100), 54, Navy);
 
-        var cars = Pill("CarCounter", hud, CarCounterAt, new Vector2(300, 110));
-        Icon("CarIcon", cars, "icon_car", new Vector2(-82, 4), new Vector2(108, 72));
-        ui._carcount = Label("CarCount", cars, new Vector2(52, 0), new Vector2(170, 100), 56, Navy);
+        // The cars still to let across: Aqi's head rides toward the flag; the number is for grown-ups.
+        var cars = Pill("CarCounter", hud, CarCounterAt, new Vector2(700, 110));
+        Icon("CarIcon", cars, "icon_car", new Vector2(-280, 4), new Vector2(108, 72));
+        ui._carTrail = CommonUi.CreateProgressTrail(cars, new Vector2(-215, 4), 340, "goal_flag");
+        ui._carcount = Label("CarCount", cars, new Vector2(238, 0), new Vector2(170, 100), 56, Navy);
         ui._carcount.text = "0/5";
 
         var wait = Pill("WaitCounter", hud, WaitCounterAt, new Vector2(300, 110));
