@@ -17,8 +17,12 @@ public sealed class CaptionBar : Behaviour
     public const int FontSize = 44;
     public const int MaxLines = 2;
 
-    /// <summary>Narrow enough to leave the bottom corners, where games put their big buttons, uncovered.</summary>
+    /// <summary>Narrow enough to leave the bottom corners, where games put their big buttons, uncovered; the tallest it grows.</summary>
     public static readonly Vector2 BarSize = new(960, 190);
+    /// <summary>Above the screen's bottom edge.</summary>
+    public const float Margin = 12f;
+    /// <summary>Room above and below the lines.</summary>
+    public const float Padding = 44f;
 
     private static readonly List<Behaviour> _suppressors = new();
 
@@ -63,6 +67,9 @@ public sealed class CaptionBar : Behaviour
         {
             _shown = line;
             label.text = Fit(label, line);
+            // Only as tall as its lines, so a one-line caption leaves the bottom of the play area (a kicker, a
+            // board's last row) in sight.
+            bar.sizeDelta = new Vector2(BarSize.X, HeightFor(label.lines.Count, label.fontSize));
             bar.gameObject.SetActive(true);
             if (panel != null && panel.sprite == null)
             {
@@ -79,6 +86,10 @@ public sealed class CaptionBar : Behaviour
             _shown = null;
         }
     }
+
+    /// <summary>The bar's height for <paramref name="lines"/> lines of type <paramref name="fontSize"/>.</summary>
+    public static float HeightFor(int lines, int fontSize) =>
+        MathF.Min(BarSize.Y, Math.Clamp(lines, 1, MaxLines) * fontSize * 1.2f + Padding);
 
     /// <summary>Shrinks the type a little for a line that would need more than two lines, then cuts it with an ellipsis.</summary>
     private static string Fit(Text label, string line)
@@ -113,7 +124,7 @@ public sealed class CaptionBar : Behaviour
         var bar = SceneKit.UiObject("CaptionPanel", canvas.transform, BarSize);
         bar.anchorMin = bar.anchorMax = new Vector2(0.5f, 0f);
         bar.pivot = new Vector2(0.5f, 0f);
-        bar.anchoredPosition = new Vector2(0, 24);
+        bar.anchoredPosition = new Vector2(0, Margin);
         // The picture is loaded when the first caption shows: the bar is made before the window can draw it.
         var img = bar.gameObject.AddComponent<Image>();
         img.raycastTarget = false;

@@ -121,6 +121,22 @@ public class CaptionAndLanguageSceneTests : GameTestBase
         Assert.StartsWith(longest.Value.TrimEnd('\r')[..20], label.text);
         Assert.InRange(label.fontSize, 36, CaptionBar.FontSize);
         Assert.True(label.preferredHeight <= ((RectTransform)label.transform).sizeDelta.Y, "the caption spills out of its bar");
+        Assert.True(label.preferredHeight <= Bar.bar!.sizeDelta.Y - 20, "the bar is shorter than its two lines");
+    }
+
+    [Fact]
+    public void AOneLineCaptionTakesAShorterBarThanTwoLines()
+    {
+        OpenTest("English");
+        var shortest = LanguageLocalization._subtitleDict!
+            .Where(kv => VoiceManager.Instance!._voiceDictionary.ContainsKey(kv.Key) && kv.Value.Trim().Length > 3)
+            .MinBy(kv => kv.Value.Length);
+        VoiceManager.Instance!.PlayVoices(shortest.Key);
+        Loop.Run(20);
+        Assert.Single(Bar.label!.lines);
+        var oneLine = Bar.bar!.sizeDelta.Y;
+        Assert.True(Bar.label.preferredHeight <= oneLine - 20, "the line does not fit its bar");
+        Assert.True(oneLine < CaptionBar.HeightFor(2, CaptionBar.FontSize) - 30, "a one-line bar as tall as a two-line one");
     }
 
     [Fact]

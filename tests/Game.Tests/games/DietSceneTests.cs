@@ -41,6 +41,28 @@ public class DietSceneTests : DietTestBase
                 Assert.True(System.Numerics.Vector3.Distance(foods[i].transform.localPosition, foods[j].transform.localPosition) > 2f * 0.7f);
     }
 
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void EveryFoodStaysAboveTheEnglishCaptionBar(int board)
+    {
+        Open(DietStage.Row.Scene);
+        Loop.Step();
+        var camera = Camera.main!;
+        // The tallest bar a caption can take, in canvas units from the bottom of the screen, and some room for a
+        // food that grows as it is linked.
+        var barTop = CaptionBar.Margin + CaptionBar.HeightFor(CaptionBar.MaxLines, CaptionBar.FontSize) + 30f;
+        var template = Resources.Load<GameObject>(DietScenes.BoardPrefab + board)!;
+        var placed = EngineObject.Instantiate(template, Manager.transform);
+        Loop.Step();
+        // What the child sees of the foods: their pictures' parts (a burst is not there until it bursts).
+        var parts = placed.GetComponentsInChildren<BalancedDietFood>(true)
+            .SelectMany(f => f.Figure!.GetComponentsInChildren<SpriteRenderer>(true)).Where(r => r.sprite != null).ToList();
+        Assert.NotEmpty(parts);
+        var lowest = parts.MinBy(r => r.bounds.yMin)!;
+        var onScreen = camera.WorldToCanvas(new System.Numerics.Vector2(0, lowest.bounds.yMin)).Y;
+        Assert.True(onScreen > barTop, $"board {board}: {lowest.gameObject.name} reaches {onScreen}, under the caption's top {barTop}");
+    }
+
     [Fact]
     public void TheSceneHasOneCanvasWithTheGamesUiTheSharedLineAndOnePauseBar()
     {

@@ -16,8 +16,8 @@ public class DietTests : DietTestBase
             MathF.Abs(f.transform.position.X - x) < 0.1f && MathF.Abs(f.transform.position.Y - y) < 0.1f);
         var map = new Dictionary<string, BalancedDietFood>
         {
-            ["R1"] = At(-0.7f, 0.45f), ["F1"] = At(1.5f, 0.45f), ["R2"] = At(3.7f, 0.45f),
-            ["F2"] = At(-0.7f, -1.65f), ["R3"] = At(1.5f, -1.65f), ["F3"] = At(3.7f, -1.65f),
+            ["R1"] = At(-0.7f, 0.55f), ["F1"] = At(1.5f, 0.55f), ["R2"] = At(3.7f, 0.55f),
+            ["F2"] = At(-0.7f, -1.35f), ["R3"] = At(1.5f, -1.35f), ["F3"] = At(3.7f, -1.35f),
         };
         Assert.All(new[] { "R1", "R2", "R3" }, k => Assert.Equal(0, map[k]._type));
         Assert.All(new[] { "F1", "F2", "F3" }, k => Assert.Equal(1, map[k]._type));

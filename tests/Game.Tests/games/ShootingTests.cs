@@ -60,6 +60,7 @@ public class ShootingTests : ShootingTestBase
     {
         OpenStoryLevelOne();
         Assert.Equal("0/6", Manager._text!.text);
+        Assert.Equal(0f, Manager._trail!.Shown);
         Assert.Equal(1, SlideIns());
         // Spawns seen after the report of each hit: the fourth report (third hit) brings two.
         var spawns = new List<int>();
@@ -68,6 +69,8 @@ public class ShootingTests : ShootingTestBase
             HitOnce();
             spawns.Add(SlideIns());
             if (hit < 6) Assert.Equal(hit + "/6", Manager._text!.text);
+            // Aqi's head heads for the same share of the way as the number says.
+            Assert.Equal(hit / 6f, Manager._trail!.Target, 3);
         }
         Assert.Equal(new[] { 2, 3, 5, 6, 6, 6 }, spawns);
         Assert.Equal("6/6", Manager._text!.text);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Diet;
 
@@ -22,6 +23,7 @@ public sealed class BalancedDietUI : Behaviour
     /// <summary>One plate per board, filled as the boards are cleared.</summary>
     public Image[] _plates = Array.Empty<Image>();
     public Sprite? _plateFull;
+    public ProgressTrail? _trail;
     public Text[] texts = Array.Empty<Text>();
 
     /// <summary>The ending has handed over to the comic.</summary>
@@ -98,6 +100,7 @@ public sealed class BalancedDietUI : Behaviour
     public void BoardDone(int board)
     {
         var i = board - 1;
+        _trail?.Show(board, Math.Max(1, _plates.Length));
         if (i < 0 || i >= _plates.Length || _plates[i] == null) return;
         if (_plateFull != null) _plates[i].sprite = _plateFull;
         _plates[i].transform.DOKill(true);

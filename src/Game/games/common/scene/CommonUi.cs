@@ -159,6 +159,7 @@ public static class CommonUi
         var rt = SceneKit.UiObject("GoalIcon", track, size, at);
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = Resources.Load<Sprite>(sprite.Contains('/') ? sprite : Art + sprite);
+        img.preserveAspect = true;
         if (img.sprite == null) Debug.Log($"common UI: picture '{sprite}' is missing");
         img.raycastTarget = false;
         return img;

@@ -16,7 +16,10 @@ public static class DietBoards
         ["rice"] = 0, ["bread"] = 0, ["fish"] = 1, ["chicken"] = 2, ["corn"] = 3, ["eggplant"] = 4, ["radish"] = 5,
     };
 
-    /// <summary>Grid cells: columns 2.2 apart centred on the table's middle (x 1.5), rows 2.1 apart centred on y −0.6.</summary>
+    /// <summary>
+    /// Grid cells: columns 2.2 apart centred on the table's middle (x 1.5), rows 1.9 apart centred on y −0.4, so a
+    /// third row stays above the English caption bar along the bottom of the screen.
+    /// </summary>
     private static FoodSpot[] Grid(params string?[][] rows)
     {
         var spots = new List<FoodSpot>();
@@ -28,7 +31,7 @@ public static class DietBoards
                 var pic = rows[r][c];
                 if (pic == null) continue;
                 var x = 1.5f + 2.2f * (c - (cols - 1) / 2f);
-                var y = -0.6f + 2.1f * ((rows.Length - 1) / 2f - r);
+                var y = -0.4f + 1.9f * ((rows.Length - 1) / 2f - r);
                 spots.Add(new FoodSpot(pic, Kinds[pic], x, y));
             }
         }

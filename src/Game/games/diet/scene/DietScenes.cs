@@ -1,4 +1,5 @@
 using System.Numerics;
+using AqiFootball.Game.Common;
 using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Diet;
@@ -154,15 +155,26 @@ public static class DietScenes
         ui._meat = Category(panelRt, "Meat", "cat_meat", -15, "DietCategoryMeat", texts);
         ui._vegetablesbtn = Category(panelRt, "Vegetables", "cat_veg", -280, "DietCategoryVeg", texts);
 
-        // One plate per board along the top of the table.
+        // One plate per board along the top of the table, stations on a track: Aqi's head stands on the plate of
+        // the board being played and rides on to the healthy plate at the end.
         var plates = new Image[DietBoards.Boards.Length];
+        const float step = 104;
+        var firstPlate = 162 - (DietBoards.Boards.Length - 1) / 2f * step;
+        var trailStart = firstPlate - 62;
+        var trail = CommonUi.CreateProgressTrail(canvas, new Vector2(trailStart, 462), 62 + plates.Length * step, Art + "healthy_plate", "PlateTrail");
         for (var i = 0; i < plates.Length; i++)
         {
-            plates[i] = Image("Plate" + (i + 1), canvas, "plate_empty", new Vector2(84, 84),
-                new Vector2(162 + (i - (plates.Length - 1) / 2f) * 104, 462));
+            plates[i] = Image("Plate" + (i + 1), trail.transform, "plate_empty", new Vector2(84, 84), Vector2.Zero);
+            var rt = (RectTransform)plates[i].transform;
+            rt.anchorMin = rt.anchorMax = new Vector2(0f, 0.5f);
+            rt.anchoredPosition = new Vector2(62 + i * step, 0);
             plates[i].raycastTarget = false;
         }
+        trail._head!.SetAsLastSibling();
+        trail._startX = 62;
+        trail._endX = 62 + plates.Length * step;
         ui._plates = plates;
+        ui._trail = trail;
         ui._plateFull = Pic("plate_full");
 
         ui._tipsDB = Intro(canvas, texts);
