@@ -28,8 +28,15 @@ public sealed class StageStars : Behaviour
     }
 
     /// <summary>A row of three stars centred at <paramref name="at"/>, and a tick badge where given.</summary>
-    public static StageStars Build(string rowId, Transform parent, Vector2 at, float size, Vector2? tickAt = null, float tickSize = 96)
+    public static StageStars Build(string rowId, Transform parent, Vector2 at, float size, Vector2? tickAt = null, float tickSize = 96,
+        bool tray = false)
     {
+        if (tray)
+        {
+            // A little cream pill under the stars, so stars hung on a tile's edge sit on something of their own.
+            var pill = SceneKit.Picture("StarTray", parent, "UI/star_tray", new Vector2(size * 3.8f, size * 1.37f), at + new Vector2(0, -size * 0.02f));
+            pill.raycastTarget = false;
+        }
         var row = SceneKit.UiObject("Stars", parent, new Vector2(size * 3.2f, size), at);
         var stars = row.gameObject.AddComponent<StageStars>();
         stars.RowId = rowId;

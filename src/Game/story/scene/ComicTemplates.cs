@@ -29,7 +29,9 @@ public static class ComicTemplates
         var rt = (RectTransform)root.transform;
         rt.Stretch();
         var bg = root.AddComponent<Image>();
-        bg.sprite = Resources.Load<Sprite>("UI/sky_backdrop");
+        // A sky of its own without the sun: the panels carry their own skies, and a sun peeking out behind a
+        // panel's top edge reads as a second sun.
+        bg.sprite = Resources.Load<Sprite>("UI/sky_clear");
         // The comic covers the stage: taps must not reach it.
         bg.raycastTarget = true;
         var anim = root.AddComponent<Game_Animations>();

@@ -80,12 +80,12 @@ public static class EntranceScene
         mini._btnGame1 = MiniGameButton("MiniGame1", panel, -320, "#ffd6a5", "UI/Entrance/icon_spot", "小游戏_找茬", texts);
         mini._btnGame2 = MiniGameButton("MiniGame2", panel, 0, "#ffadad", "UI/Entrance/icon_shoot", "小游戏_射门", texts);
         mini._btnGame3 = MiniGameButton("MiniGame3", panel, 320, "#a0e7e5", "UI/Entrance/icon_traffic", "小游戏_交通", texts);
-        // Each game's best stars on its tile's lower edge.
+        // Each game's best stars on a small tray on its tile's lower edge.
         for (var slot = 1; slot <= 3; slot++)
         {
             var row = StageRegistry.MiniGame(slot);
             var tile = slot switch { 1 => mini._btnGame1, 2 => mini._btnGame2, _ => mini._btnGame3 };
-            if (row != null) StageStars.Build(row.Id, tile.transform, new Vector2(0, -128), 42);
+            if (row != null) StageStars.Build(row.Id, tile.transform, new Vector2(0, -128), 42, tray: true);
         }
 
         // Language buttons

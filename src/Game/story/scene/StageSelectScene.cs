@@ -86,7 +86,7 @@ public static class StageSelectScene
         number.raycastTarget = false;
 
         // What the child has done here, without words: a tick once finished, and the best stars.
-        StageStars.Build(row.Id, card, new Vector2(0, -262), 62, tickAt: new Vector2(180, 262));
+        StageStars.Build(row.Id, card, new Vector2(0, -262), 62, tickAt: new Vector2(180, 262), tray: true);
         return button;
     }
 
