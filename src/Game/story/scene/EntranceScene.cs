@@ -23,6 +23,12 @@ public static class EntranceScene
     private static readonly Color Ink = Color.Hex("#2b2d42");
     private static readonly Color Navy = Color.Hex("#1d3557");
 
+    private const string PitchArt = "Armatures/Story/training_pitch";
+    private static readonly Vector2 PitchAt = new(0, -3.45f);
+    private const float PitchScale = 0.93f;
+    /// <summary>The main camera shows ten world units over the canvas's 1080.</summary>
+    private const float CanvasUnitsPerWorldUnit = 108f;
+
     public static void Build(Scene scene)
     {
         var cam = SceneKit.MainCamera(Color.Hex("#74b9ff"));
@@ -31,21 +37,22 @@ public static class EntranceScene
         var world = BuildWorld(out var ribbon);
 
         var canvas = SceneKit.Canvas(cam);
-        // The sky and grass drawn in the world go on into the letterbox bars of other window shapes.
-        foreach (var (name, art, height) in new[] { ("BarSky", "UI/sky_backdrop", 0f), ("BarGrass", "UI/grass_backdrop", 420f) })
+        // The sky and the pitch drawn in the world go on into the letterbox bars of other window shapes.
+        foreach (var (name, art) in new[] { ("BarSky", "UI/sky_backdrop"), ("BarGrass", PitchArt) })
         {
             var bar = SceneKit.Backdrop(canvas.transform, Color.white, name);
             bar.sprite = Resources.Load<Sprite>(art);
             bar.enabled = false;
             bar.GetComponent<BleedBackdrop>()!.barsOnly = true;
-            if (height <= 0) continue;
-            // The grass only along the bottom, where the world's pitch is.
+            if (art != PitchArt) continue;
+            // The same pitch picture, lined up with the world's so its horizon and touchline run on into the bars.
             var rt = (RectTransform)bar.transform;
-            rt.anchorMin = new Vector2(0, 0);
-            rt.anchorMax = new Vector2(1, 0);
-            rt.pivot = new Vector2(0.5f, 0);
-            rt.anchoredPosition = Vector2.Zero;
-            rt.sizeDelta = new Vector2(0, height);
+            rt.pivot = new Vector2(0.5f, 1f);
+            var pitch = bar.gameObject.AddComponent<BarPitch>();
+            var height = bar.sprite != null ? bar.sprite.rect.height / bar.sprite.pixelsPerUnit * PitchScale : 3.9f;
+            pitch.Top = (PitchAt.Y + height / 2f) * CanvasUnitsPerWorldUnit;
+            pitch.Height = height * CanvasUnitsPerWorldUnit;
+            pitch.Width = (bar.sprite != null ? bar.sprite.rect.width / bar.sprite.pixelsPerUnit * PitchScale : 17.9f) * CanvasUnitsPerWorldUnit;
         }
         var menu = SceneKit.UiObject("Menu", canvas.transform, Vector2.Zero);
         menu.Stretch();
@@ -171,7 +178,7 @@ public static class EntranceScene
         var world = new GameObject("MenuWorld");
         Sprite(world.transform, "Sky", "UI/sky_backdrop", Vector2.Zero, -30, 0.93f);
         Sprite(world.transform, "Hills", "Armatures/Story/hills", new Vector2(0, -1.3f), -28, 0.93f);
-        Sprite(world.transform, "Grass", "Armatures/Story/training_pitch", new Vector2(0, -3.45f), -27, 0.93f);
+        Sprite(world.transform, "Grass", PitchArt, PitchAt, -27, PitchScale);
 
         // The sky picture already has its cloud on the left; one drifting cloud on the right keeps the two apart.
         Decoration(world.transform, "Cloud2", "UI/Entrance/cloud", new Vector2(6.6f, 1.6f), -20, 0.7f, new Vector3(-1.0f, 0, 0), 7f);
@@ -248,6 +255,34 @@ public static class EntranceScene
         toggle.SetIsOnWithoutNotify(false);
         toggle.group = group;
         return toggle;
+    }
+}
+
+/// <summary>
+/// Keeps a letterbox bar's pitch in line with the world's: the bars are drawn scaled to cover the window and the
+/// world to fit it, so the bar's rectangle is the world pitch's shrunk by the ratio of the two.
+/// </summary>
+public sealed class BarPitch : Behaviour
+{
+    /// <summary>The world pitch's top edge and height, in canvas units about the centre.</summary>
+    public float Top;
+    public float Height;
+    public float Width;
+
+    protected override void LateUpdate()
+    {
+        if (transform is not RectTransform rt) return;
+        var cover = MathF.Max(Screen.width / (float)Screen.ReferenceWidth, Screen.height / (float)Screen.ReferenceHeight);
+        var k = cover > 0 ? Screen.CanvasScale / cover : 1f;
+        rt.anchoredPosition = new Vector2(0, Top * k);
+        // Down past the window's bottom edge whatever the shape, so no sky shows under the grass.
+        var windowBottom = cover > 0 ? Screen.height / 2f / cover : Screen.ReferenceHeight / 2f;
+        // With bars above and below, the world's width is the window's: the stripes line up too. With bars at the
+        // sides the pitch must run on across the whole window.
+        var barsAtSides = Screen.width * Screen.ReferenceHeight > Screen.height * Screen.ReferenceWidth;
+        rt.anchorMin = new Vector2(barsAtSides ? 0f : 0.5f, 0.5f);
+        rt.anchorMax = new Vector2(barsAtSides ? 1f : 0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(barsAtSides ? 0f : Width * k, MathF.Max(Height * k, Top * k + windowBottom + 10f));
     }
 }
 
