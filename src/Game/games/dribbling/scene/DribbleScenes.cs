@@ -118,7 +118,8 @@ public static class DribbleScenes
         goal.transform.localPosition = at;
         var sr = goal.AddComponent<SpriteRenderer>();
         sr.sprite = Pic("goal");
-        sr.sortingOrder = 9;
+        // Under Aqi (8): he runs past in front of the posts and the net, never hidden behind them.
+        sr.sortingOrder = 7;
         var box = goal.AddComponent<BoxCollider2D>();
         box.size = new Vector2(0.6f, 7f);
         box.offset = new Vector2(-0.2f, 0);
