@@ -133,7 +133,7 @@ public class ShootingTests : ShootingTestBase
         if (!watch)
         {
             // "No" at once: the answer is taken even within the second after the failure.
-            TapUi(WatchVideoContinue.Instance!._exitBtn!);
+            Driver.Tap(WatchVideoContinue.Instance!._exitBtn!);
             Loop.Run(20);
             Assert.True(Shown(Manager._againUi));
             Assert.Equal(AimedShotManager.Phase.Lost, Manager._phase);
@@ -349,7 +349,7 @@ public class ShootingTests : ShootingTestBase
     {
         OpenFreePlayAt(1);
         var bar = Bars()[0];
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(10);
         Assert.True(Manager.PauseOpen);
         Assert.Equal(0f, Time.timeScale);
@@ -363,7 +363,7 @@ public class ShootingTests : ShootingTestBase
 
         for (var hit = 1; hit <= 6; hit++) HitOnce();
         Assert.Equal(AimedShotManager.Phase.Won, Manager._phase);
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(10);
         Assert.Equal(0f, Time.timeScale);
         StepUntil(() => Shown(Manager._nextUi), 60 * 4);
@@ -371,7 +371,7 @@ public class ShootingTests : ShootingTestBase
         Assert.False(Manager.PauseOpen);
         Assert.Equal(1f, Time.timeScale);
         // The next tap on the pause button opens it again.
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(10);
         Assert.True(Manager.PauseOpen);
     }
@@ -381,9 +381,9 @@ public class ShootingTests : ShootingTestBase
     {
         OpenStoryLevelOne();
         HitOnce();
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(10);
-        TapUi(Manager._pauseBtn[1]!);
+        Driver.Tap(Manager._pauseBtn[1]!);
         Loop.Run(15);
         Assert.False(Manager.PauseOpen);
         Assert.Equal(1f, Time.timeScale);
@@ -401,9 +401,9 @@ public class ShootingTests : ShootingTestBase
     {
         OpenFreePlayAt(2);
         HitOnce();
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(10);
-        TapUi(Manager._pauseBtn[1]!);
+        Driver.Tap(Manager._pauseBtn[1]!);
         Loop.Run(15);
         Assert.False(Shown(Manager._againUi));
         Assert.False(Dialog.activeSelf);
