@@ -1,3 +1,5 @@
+using AqiFootball.Game.Common;
+
 namespace AqiFootball.Game.Uniform;
 
 /// <summary>
@@ -12,6 +14,8 @@ public sealed class CustomGownsUI : Behaviour
     public Image?[] _ticks = Array.Empty<Image?>();
     public Text?[] _labels = Array.Empty<Text?>();
     public Sprite? _on, _off;
+    /// <summary>Aqi's head on the step being played.</summary>
+    public ProgressTrail? _trail;
 
     private int _shown = -1;
 
@@ -48,8 +52,10 @@ public sealed class CustomGownsUI : Behaviour
         {
             foreach (var img in _steps)
                 if (img != null) img.gameObject.SetActive(false);
+            _trail?.gameObject.SetActive(false);
             return;
         }
+        _trail?.Show(step, Math.Max(1, _steps.Length - 1));
         for (var i = 0; i < _steps.Length; i++)
         {
             if (_steps[i] is { } img)

@@ -201,6 +201,22 @@ public static class CommonUi
     }
 
     /// <summary>
+    /// Aqi's head alone, stepping along a row of step pictures (the row is its track and its last step the goal):
+    /// from <paramref name="firstX"/> to <paramref name="lastX"/>, in the row's local units about <paramref name="at"/>.
+    /// </summary>
+    public static ProgressTrail CreateStepMarker(Transform parent, Vector2 at, float firstX, float lastX, float size = 72f)
+    {
+        var root = SceneKit.UiObject("StepMarker", parent, new Vector2(MathF.Abs(lastX - firstX) + size, size), at);
+        var head = SceneKit.UiObject("AqiMarker", root, new Vector2(size, size * 90f / 96f), new Vector2(firstX, 0));
+        AddImage(head, "aqi_marker").raycastTarget = false;
+        var trail = root.gameObject.AddComponent<ProgressTrail>();
+        trail._head = head;
+        trail._startX = firstX;
+        trail._endX = lastX;
+        return trail;
+    }
+
+    /// <summary>
     /// A world bar standing on a base at <paramref name="position"/>: the fill grows upward and a marker rises
     /// with its top. The bar's grandparent is the returned root, which goes when the bar is full.
     /// </summary>

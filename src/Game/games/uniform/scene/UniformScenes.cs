@@ -368,5 +368,7 @@ public static class UniformScenes
         ui._steps = steps;
         ui._ticks = ticks;
         ui._labels = labels;
+        // Aqi's head stands on the left end of the step being played, clear of its word, and steps on as the kit grows.
+        ui._trail = CommonUi.CreateStepMarker(canvas.transform, new Vector2(0, 475), -2 * 250 - 108, 2 * 250 - 108);
     }
 }
