@@ -169,9 +169,10 @@ public static class CommonUi
     /// A small trail for a counter: a track of <paramref name="length"/> canvas units, its fill, Aqi's head at the
     /// fill's end and <paramref name="goalSprite"/> at the far end. The trail's pivot is the track's left end.
     /// </summary>
-    public static ProgressTrail CreateProgressTrail(Transform parent, Vector2 at, float length, string goalSprite, string name = "ProgressTrail")
+    public static ProgressTrail CreateProgressTrail(Transform parent, Vector2 at, float length, string goalSprite, string name = "ProgressTrail",
+        float goal = 72f)
     {
-        const float height = 44f, head = 76f, goal = 72f;
+        const float height = 44f, head = 76f;
         var root = SceneKit.UiObject(name, parent, new Vector2(length, head), at);
         root.pivot = new Vector2(0f, 0.5f);
         var track = SceneKit.UiObject("Track", root, new Vector2(length, height));

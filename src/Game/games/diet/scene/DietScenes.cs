@@ -162,7 +162,7 @@ public static class DietScenes
         const float step = 104;
         var firstPlate = 162 - (DietBoards.Boards.Length - 1) / 2f * step;
         var trailStart = firstPlate - 62;
-        var trail = CommonUi.CreateProgressTrail(canvas, new Vector2(trailStart, 462), 62 + plates.Length * step, Art + "healthy_plate", "PlateTrail");
+        var trail = CommonUi.CreateProgressTrail(canvas, new Vector2(trailStart, 462), 62 + plates.Length * step, Art + "healthy_plate", "PlateTrail", goal: 100f);
         for (var i = 0; i < plates.Length; i++)
         {
             plates[i] = Image("Plate" + (i + 1), trail.transform, "plate_empty", new Vector2(84, 84), Vector2.Zero);
