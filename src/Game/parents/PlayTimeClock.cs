@@ -100,7 +100,7 @@ public sealed class PlayTimeClock : Behaviour
 /// The calm screen of the play-time reminder: Aqi stretches and drinks water, a line is spoken, and the game waits
 /// (time stands still) until a grown-up holds the gate; then play goes on for the rest of the day.
 /// </summary>
-public sealed class ReminderScreen : Behaviour, IBackKeyHandler
+public sealed class ReminderScreen : Behaviour, IBackKeyOverlay
 {
     public const string CanvasName = "ReminderCanvas";
     /// <summary>Above the scene, its pause bar and the video card; the captions stay above it.</summary>
