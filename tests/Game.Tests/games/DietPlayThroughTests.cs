@@ -111,4 +111,34 @@ public class DietPlayThroughTests : DietTestBase
         Assert.Equal(3, Settings.GetInt(StageKeys.BestStars(DietStage.Row.Id)));
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
+
+    /// <summary>
+    /// Without its figures (a damaged install) the stage still plays from start to end: the intro figure's and the
+    /// ending's plays end though their art is gone, and the comic goes on to stage select by itself.
+    /// </summary>
+    [Fact]
+    public void WithoutItsFiguresTheStageStillPlaysToTheComicAndBack()
+    {
+        var assets = Path.Combine(TempDir, "assets");
+        Directory.CreateDirectory(assets);
+        foreach (var entry in new DirectoryInfo(Resources.Root).GetFileSystemInfos().Where(e => e.Name != "Armatures"))
+        {
+            var link = Path.Combine(assets, entry.Name);
+            if (entry is DirectoryInfo) Directory.CreateSymbolicLink(link, entry.FullName);
+            else File.CreateSymbolicLink(link, entry.FullName);
+        }
+        Resources.Root = assets;
+
+        OpenFromStageSelect();
+        Assert.Contains(Debug.CapturedLines, l => l.Contains("armature 'Diet_Tips' not found"));
+        for (var board = 1; board <= 6; board++)
+        {
+            WaitForBoard(board);
+            ClearBoard();
+        }
+        Assert.Equal(5, Settings.GetInt(StageKeys.FootballIndex));
+        StepUntil(() => EngineObject.FindObjectOfType<Game_Animations>() != null, 60 * 20);
+        StepUntil(() => ActiveScene == GameScenes.StageSelect, 60 * 60);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
 }
