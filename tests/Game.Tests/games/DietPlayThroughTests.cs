@@ -119,15 +119,7 @@ public class DietPlayThroughTests : DietTestBase
     [Fact]
     public void WithoutItsFiguresTheStageStillPlaysToTheComicAndBack()
     {
-        var assets = Path.Combine(TempDir, "assets");
-        Directory.CreateDirectory(assets);
-        foreach (var entry in new DirectoryInfo(Resources.Root).GetFileSystemInfos().Where(e => e.Name != "Armatures"))
-        {
-            var link = Path.Combine(assets, entry.Name);
-            if (entry is DirectoryInfo) Directory.CreateSymbolicLink(link, entry.FullName);
-            else File.CreateSymbolicLink(link, entry.FullName);
-        }
-        Resources.Root = assets;
+        Resources.Root = AssetsWithout.Make(Resources.Root, Path.Combine(TempDir, "assets"), "Armatures");
 
         OpenFromStageSelect();
         Assert.Contains(Debug.CapturedLines, l => l.Contains("armature 'Diet_Tips' not found"));
