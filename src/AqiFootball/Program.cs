@@ -227,11 +227,11 @@ internal static class Bench
     {
         if (!o.Headless) return RunInWindow(loop, o, script, started);
         var frames = o.Frames ?? 600;
-        // Warm-up: the scene activates and settles, the JIT compiles the hot paths.
-        loop.Step();
-        // Headless there is no present: the first frame is done when its step is.
-        var firstFrame = DesktopHost.SinceProcessStart();
-        for (var i = 0; i < 120; i++) { script?.BeforeFrame(); loop.Step(); }
+        // Warm-up: the scene activates and settles, the JIT compiles the hot paths. Headless there is no present:
+        // the first frame is done when its step is.
+        double firstFrame = 0;
+        GameHost.RunFrames(loop, f => f < 1, afterFrame: _ => firstFrame = DesktopHost.SinceProcessStart());
+        GameHost.RunFrames(loop, f => f < 120, () => script?.BeforeFrame());
         var cpu0 = ProcessCpuMilliseconds();
 
         var times = new double[frames];
@@ -239,14 +239,13 @@ internal static class Bench
         var gen0 = GC.CollectionCount(0);
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
-        for (var i = 0; i < frames; i++)
-        {
-            script?.BeforeFrame();
-            sw.Restart();
-            loop.Step();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            physics[i] = Physics2DWorld.LastStepMilliseconds;
-        }
+        var measured = GameHost.RunFrames(loop, f => f < frames,
+            () => { script?.BeforeFrame(); sw.Restart(); },
+            f => { times[f] = sw.Elapsed.TotalMilliseconds; physics[f] = Physics2DWorld.LastStepMilliseconds; });
+        // A scene that quits early is measured over the frames it ran.
+        frames = (int)Math.Max(1, measured);
+        Array.Resize(ref times, frames);
+        Array.Resize(ref physics, frames);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var collections = GC.CollectionCount(0) - gen0;
         var cpuPerFrame = (ProcessCpuMilliseconds() - cpu0) / Math.Max(1, frames);

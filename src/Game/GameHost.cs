@@ -27,16 +27,18 @@ public static class GameHost
     }
 
     /// <summary>
-    /// The headless frame loop: one fixed step a frame, <paramref name="beforeFrame"/> first (an input script or the
-    /// monkey), until <paramref name="more"/> says stop or the game quits. Returns the frames run.
+    /// The headless frame loop: one fixed step a frame, <paramref name="beforeFrame"/> first (an input script, the
+    /// monkey or the benchmark's clock), <paramref name="afterFrame"/> after it with the frame's number, until
+    /// <paramref name="more"/> says stop or the game quits. Returns the frames run.
     /// </summary>
-    public static long RunFrames(GameLoop loop, Func<long, bool> more, Action? beforeFrame = null)
+    public static long RunFrames(GameLoop loop, Func<long, bool> more, Action? beforeFrame = null, Action<long>? afterFrame = null)
     {
         long frame = 0;
         while (!Application.isQuitting && more(frame))
         {
             beforeFrame?.Invoke();
             loop.Step();
+            afterFrame?.Invoke(frame);
             frame++;
         }
         return frame;

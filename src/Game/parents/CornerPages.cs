@@ -26,12 +26,12 @@ public static class CornerPages
     {
         var page = PageRoot(panel, "OptionsPage");
         var y = 190f;
-        Label(page, "家长_启动语言", y);
+        RowLabel(page, "家长_启动语言", y);
         ChoiceRow.Build("StartLanguage", page, new Vector2(260, y), new[] { "家长_跟随系统", "家长_中文", "家长_英文" }, 330, 310,
             i => ParentSettings.ChosenStartLanguage = (ParentSettings.StartLanguage)i, (int)ParentSettings.ChosenStartLanguage);
 
         y -= 150;
-        Label(page, "家长_提醒", y);
+        RowLabel(page, "家长_提醒", y);
         var choices = ParentSettings.ReminderChoices;
         var names = choices.Select(m => "Reminder_" + m).ToArray();
         var texts = choices.Select(m => m == 0 ? Text("家长_关") : Text("家长_分钟").Replace("{0}", m.ToString())).ToArray();
@@ -39,14 +39,14 @@ public static class CornerPages
             i => ParentSettings.ReminderMinutes = choices[i], Array.IndexOf(choices, ParentSettings.ReminderMinutes), plain: texts);
 
         y -= 150;
-        Label(page, "家长_视频卡", y);
+        RowLabel(page, "家长_视频卡", y);
         ChoiceRow.Build("RescueCard", page, new Vector2(100, y), new[] { "家长_开", "家长_关" }, 330, 310,
             i => ParentSettings.RescueCardOn = i == 0, ParentSettings.RescueCardOn ? 0 : 1);
 
         y -= 150;
         // Captions of the language being played: Chinese captions for a child who hears badly, or English ones off.
         var chinese = LanguageLocalization.IsChinese;
-        Label(page, chinese ? "家长_中文字幕" : "家长_英文字幕", y);
+        RowLabel(page, chinese ? "家长_中文字幕" : "家长_英文字幕", y);
         ChoiceRow.Build("Captions", page, new Vector2(100, y), new[] { "家长_开", "家长_关" }, 330, 310,
             i =>
             {
@@ -62,7 +62,7 @@ public static class CornerPages
         var page = PageRoot(panel, "ProgressPage");
         // Story stages: the picture of each, a tick once finished, the best stars.
         var y = 200f;
-        Label(page, "家长_故事", y, 320);
+        RowLabel(page, "家长_故事", y, 320);
         for (var k = 0; k < 5; k++)
         {
             var row = StageRegistry.StoryStage(k);
@@ -75,7 +75,7 @@ public static class CornerPages
 
         // Mini-games: the level each has reached.
         y -= 230;
-        Label(page, "家长_小游戏", y, 320);
+        RowLabel(page, "家长_小游戏", y, 320);
         var games = new (string Icon, string Key, Func<int> Level)[]
         {
             ("UI/Entrance/icon_spot", "ModiLevelIndex", () => Math.Max(1, Settings.GetInt("ModiLevelIndex"))),
@@ -96,7 +96,7 @@ public static class CornerPages
         reset.onClick.AddListener(() => corner.AskReset());
 
         y -= 200;
-        Label(page, "家长_时间", y, 320);
+        RowLabel(page, "家长_时间", y, 320);
         SceneKit.Picture("Clock", page, "UI/Parents/clock", new Vector2(100, 100), new Vector2(-400, y));
         var today = (int)(PlayTime.TodaySeconds / 60);
         SceneKit.Label("TodayMinutes", page, new Vector2(300, 100), new Vector2(-200, y), 48,
@@ -117,7 +117,8 @@ public static class CornerPages
         return page;
     }
 
-    private static void Label(Transform page, string key, float y, float width = 480)
+    /// <summary>The name of a settings row, left of its controls.</summary>
+    private static void RowLabel(Transform page, string key, float y, float width = 480)
         => SceneKit.Label(key, page, new Vector2(width, 120), new Vector2(-850 + width / 2 + 40, y + 4), 46, key: key, alignment: TextAnchor.MiddleLeft);
 
     private static string Text(string key) => LanguageLocalization.GetLanguage(key) ?? "";

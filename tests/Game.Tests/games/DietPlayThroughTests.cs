@@ -15,7 +15,7 @@ public class DietPlayThroughTests : DietTestBase
         Open(GameScenes.StageSelect);
         var select = EngineObject.FindObjectOfType<VanteloStageSelectUI>()!;
         StepUntil(() => select.PendingStartTurns == 0 && !select._isFreeze, 300);
-        Tap(CentreStage);
+        Driver.Tap(CentreStage);
         StepUntil(() => ActiveScene == DietStage.Row.Scene, 600);
         SkipFrameIntro();
     }

@@ -25,7 +25,6 @@ public abstract class DietTestBase : GameTestBase
     protected static Vector2 CanvasPoint(Vector3 world) => new(960 + world.X * UnitsPerWorld, 540 + world.Y * UnitsPerWorld);
     protected static Vector2 CanvasPoint(BalancedDietFood f) => CanvasPoint(f.transform.position);
 
-    protected void Tap(Vector2 p) => Driver.Tap(p);
 
     protected void TapObject(GameObject go) => Driver.Tap(go);
 
@@ -39,7 +38,7 @@ public abstract class DietTestBase : GameTestBase
         if (intro == null) return;
         StepUntil(() =>
         {
-            if (intro._btnSkip!.gameObject.activeInHierarchy) Tap(IntroSkip);
+            if (intro._btnSkip!.gameObject.activeInHierarchy) Driver.Tap(IntroSkip);
             return !intro.gameObject.activeSelf;
         }, 3000);
     }

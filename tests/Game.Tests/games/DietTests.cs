@@ -211,7 +211,7 @@ public class DietTests : DietTestBase
         }
         Assert.True(GameObject.Find("Ring")!.activeInHierarchy);
         // A touch hides the ring again.
-        Tap(new Vector2(960, 60));
+        Driver.Tap(new Vector2(960, 60));
         Assert.Null(GameObject.Find("Ring"));
         Assert.Equal(0, GameLoop.ExceptionCount);
     }

@@ -155,7 +155,7 @@ public class DribblingFaultTests : GameTestBase
         Open(GameScenes.StageSelect);
         var child = Child();
         Loop.Run(tapFrame);
-        child.Tap(new Vector2(960, 500));
+        Driver.Tap(new Vector2(960, 500));
         Loop.Run(60);
         Assert.Equal(GameScenes.StageSelect, ActiveScene);
         Assert.Equal(3, Settings.GetInt(StageKeys.FootballIndex));

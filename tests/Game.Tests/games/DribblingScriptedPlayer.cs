@@ -39,7 +39,6 @@ public sealed class DribblingScriptedPlayer
         _driver = driver;
     }
 
-    public void Tap(Vector2 canvasPoint) => _driver.Tap(canvasPoint);
 
     /// <summary>Taps the middle of a UI object, wherever it is drawn.</summary>
     public void TapObject(GameObject ui) => _driver.Tap(ui);
@@ -120,7 +119,7 @@ public sealed class DribblingScriptedPlayer
         }, 600, "the carousel at rest");
         if (!MenuPresses)
         {
-            Tap(new Vector2(960, 500));
+            _driver.Tap(new Vector2(960, 500));
             return;
         }
         PressInRing(buttons.Single(b => MathF.Abs(b.transform.localPosition.X) < 1f), "the centre card");

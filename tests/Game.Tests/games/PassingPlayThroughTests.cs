@@ -18,7 +18,7 @@ public class PassingPlayThroughTests : GameTestBase
         Open(GameScenes.StageSelect);
         var select = EngineObject.FindObjectOfType<VanteloStageSelectUI>()!;
         StepUntil(() => select.PendingStartTurns == 0 && !select._isFreeze, 200);
-        child.Tap(CentreStage);
+        child.Hand.Tap(CentreStage);
         StepUntil(() => ActiveScene == PassingStage.Row.Scene, 400);
 
         // The intro: skip each step; the practice waits for it.
@@ -28,7 +28,7 @@ public class PassingPlayThroughTests : GameTestBase
         StepUntil(() =>
         {
             Assert.False(m.Started);
-            if (intro._btnSkip!.gameObject.activeInHierarchy) child.Tap(IntroSkip);
+            if (intro._btnSkip!.gameObject.activeInHierarchy) child.Hand.Tap(IntroSkip);
             return !intro.gameObject.activeSelf;
         }, 2000);
         StepUntil(() => m.Started, 10);
@@ -40,7 +40,7 @@ public class PassingPlayThroughTests : GameTestBase
             Assert.True(ui._tipsbool);
             Assert.Equal(step.ToString(), ui._tipstext!.text);
             Loop.Run(30);
-            child.Tap(PassingPlayer.FieldPoint);
+            child.Kick();
         }
         Assert.False(ui._tipsbool);
 
@@ -59,7 +59,7 @@ public class PassingPlayThroughTests : GameTestBase
             if (level < PassTrainingManager.LevelCount - 1)
             {
                 Loop.Run(40);
-                child.Tap(PassingPlayer.FieldPoint);
+                child.Kick();
                 StepUntil(() => !m._nextUI!.activeSelf, 60);
             }
         }

@@ -13,33 +13,28 @@ public sealed class PassingPlayer
     /// <summary>Where the scripted child taps: on the field, away from every button.</summary>
     public static readonly Vector2 FieldPoint = new(960, 620);
 
+    /// <summary>The hand that taps buttons and presses keys.</summary>
+    public PlayerDriver Hand { get; }
+
     private readonly GameLoop _loop;
 
-    public PassingPlayer(GameLoop loop) => _loop = loop;
+    public PassingPlayer(GameLoop loop)
+    {
+        _loop = loop;
+        Hand = new PlayerDriver(loop);
+    }
 
     /// <summary>Kick with Space (and close panels with Enter) instead of tapping.</summary>
     public bool UseKeys;
 
-    public void Tap(Vector2 p)
+    /// <summary>Kicks: a tap on the field, or Space when playing with the keys.</summary>
+    public void Kick()
     {
-        if (UseKeys)
-        {
-            Key(KeyCode.Space);
-            return;
-        }
-        Input.QueuePointerDown(0, p);
-        _loop.Step();
-        Input.QueuePointerUp(0, p);
-        _loop.Step();
+        if (UseKeys) Hand.Key(KeyCode.Space);
+        else Hand.Tap(FieldPoint);
     }
 
-    public void Key(KeyCode key)
-    {
-        Input.QueueKeyDown(key);
-        _loop.Step();
-        Input.QueueKeyUp(key);
-        _loop.Step();
-    }
+    public void Key(KeyCode key) => Hand.Key(key);
 
     public static PassTrainingPlayer? Holder() =>
         EngineObject.FindObjectsOfType<PassTrainingPlayer>().FirstOrDefault(p => p._isarrowmove && p._football != null && p._football);
@@ -122,7 +117,7 @@ public sealed class PassingPlayer
             var want = AngleTo(ball, target(ball));
             if (drag == 0)
             {
-                if (MathF.Abs(Wrap(holder._arrow!.transform.eulerZ + 2 * holder._speed) - want) < 1.2f) { Tap(FieldPoint); return want; }
+                if (MathF.Abs(Wrap(holder._arrow!.transform.eulerZ + 2 * holder._speed) - want) < 1.2f) { Kick(); return want; }
                 _loop.Step();
                 continue;
             }
@@ -167,7 +162,7 @@ public sealed class PassingPlayer
             var predicted = Wrap(holder._arrow!.transform.eulerZ + 2 * holder._speed);
             if (want != null && MathF.Abs(predicted - want.Value) < 1.2f)
             {
-                Tap(FieldPoint);
+                Kick();
                 frame++;
             }
             else _loop.Step();

@@ -19,7 +19,7 @@ public class PassingTests : GameTestBase
         m._index = level;
         StepUntil(() => m.Started, 3000);
         if (level == 0)
-            for (var i = 0; i < 3; i++) { Loop.Run(10); _child.Tap(PassingPlayer.FieldPoint); }
+            for (var i = 0; i < 3; i++) { Loop.Run(10); _child.Kick(); }
         StepUntil(() => PassingPlayer.Ready() != null, 300);
         return m;
     }
@@ -308,7 +308,7 @@ public class PassingTests : GameTestBase
         var text = m._againUI!.transform.GetChild(1).GetComponentInChildren<Text>()!;
         Assert.Equal(LanguageLocalization.GetLanguage("足球个数"), text.text);
         Assert.Equal(2, m._footballcount);
-        _child.Tap(new Vector2(40, 40));
+        _child.Hand.Tap(new Vector2(40, 40));
         StepUntil(() => !m._againUI.activeSelf, 60);
         Assert.Equal(level, m._index);
         if (level == 0)
@@ -339,11 +339,11 @@ public class PassingTests : GameTestBase
         Loop.Run(40);
         // A lift on the map button zooms the map and leaves the panel alone.
         var map = GameObject.Find("MapButton")!;
-        _child.Tap(new Vector2(map.transform.position.X + 960, map.transform.position.Y + 540));
+        _child.Hand.Tap(PlayerDriver.PointOf(map));
         Assert.True(m._nextbool);
         switch (how)
         {
-            case "tap": _child.Tap(new Vector2(x, y)); break;
+            case "tap": _child.Hand.Tap(new Vector2(x, y)); break;
             default:
                 var key = how == "key" ? KeyCode.Space : KeyCode.Return;
                 Input.QueueKeyDown(key);
@@ -375,7 +375,7 @@ public class PassingTests : GameTestBase
         }, 60 * 60);
         Assert.True(highest > 10, $"highest {highest}");
         Assert.True(lowest >= 0);
-        _child.Tap(PassingPlayer.FieldPoint);
+        _child.Kick();
         StepUntil(() => Ball() != null, 120);
         Assert.True(cam.transform.position.Y > 10);
         // Back down in a second; the first holder then keeps the ball at y −2, which the camera trails to 1.
@@ -388,13 +388,13 @@ public class PassingTests : GameTestBase
     {
         OpenLevel(1);
         var map = GameObject.Find("MapButton")!;
-        var at = new Vector2(map.transform.position.X + 960, map.transform.position.Y + 540);
-        _child.Tap(at);
+        var at = PlayerDriver.PointOf(map);
+        _child.Hand.Tap(at);
         Loop.Run(40);
         Assert.Equal(PassTrainingUI.MapSize, Camera.main!.orthographicSize, 2);
         // A lift over the map button never kicks.
         Assert.NotNull(PassingPlayer.Ready());
-        _child.Tap(at);
+        _child.Hand.Tap(at);
         Loop.Run(40);
         Assert.Equal(PassTrainingUI.PlaySize, Camera.main!.orthographicSize, 2);
         // The same with the keys: up zooms out, down comes back.
@@ -406,7 +406,7 @@ public class PassingTests : GameTestBase
             Loop.Run(40);
             Assert.Equal(size, Camera.main!.orthographicSize, 2);
         }
-        _child.Tap(at);
+        _child.Hand.Tap(at);
         Loop.Run(5);
         SceneManager.LoadScene(SceneNames.StageSelect);
         Loop.Run(40);
@@ -516,9 +516,9 @@ public class PassingTests : GameTestBase
         Assert.Equal(3, Settings.GetInt(StageKeys.BestStars("Passing", 4)));
         // Leave through the pause bar at once: the progress stays, and is never raised twice.
         var pause = GameObject.Find("PauseButton")!;
-        _child.Tap(new Vector2(pause.transform.position.X + 960, pause.transform.position.Y + 540));
+        _child.Hand.Tap(PlayerDriver.PointOf(pause));
         var back = GameObject.Find("ReturnButton")!;
-        _child.Tap(new Vector2(back.transform.position.X + 960, back.transform.position.Y + 540));
+        _child.Hand.Tap(PlayerDriver.PointOf(back));
         StepUntil(() => ActiveScene == SceneNames.StageSelect, 600);
         Assert.Equal(4, Settings.GetInt(StageKeys.FootballIndex));
         Assert.Equal(0, GameLoop.ExceptionCount);

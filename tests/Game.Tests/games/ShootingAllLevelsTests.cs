@@ -18,7 +18,7 @@ public class ShootingAllLevelsTests : ShootingTestBase
         Loop.Step();
         Open(SceneNames.Entrance);
         Loop.Step();
-        TapUi(EngineObject.FindObjectOfType<UIMiniGameMgr>()!._btnGame2!);
+        Driver.Tap(EngineObject.FindObjectOfType<UIMiniGameMgr>()!._btnGame2!);
         StepUntil(() => ActiveScene == AimedShotManager.FreePlayScene, 600);
         Loop.Step();
         TapThroughTips();
@@ -43,9 +43,9 @@ public class ShootingAllLevelsTests : ShootingTestBase
 
         // And home again through the pause panel.
         Loop.Run(30);
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(20);
-        TapUi(Manager._pauseBtn[2]!);
+        Driver.Tap(Manager._pauseBtn[2]!);
         StepUntil(() => ActiveScene == SceneNames.Entrance, 600);
         Assert.Equal(1, Settings.GetInt(StageKeys.Finished(ShootingStage.FreePlay.Id)));
         Assert.Equal(0, Settings.GetInt(AimedShotManager.LevelKey));

@@ -18,7 +18,7 @@ public class ShootingFreePlayTests : ShootingTestBase
         Open(SceneNames.Entrance);
         Loop.Step();
         var mini = EngineObject.FindObjectOfType<UIMiniGameMgr>()!;
-        TapUi(mini._btnGame2!);
+        Driver.Tap(mini._btnGame2!);
         StepUntil(() => ActiveScene == AimedShotManager.FreePlayScene, 600);
         Loop.Step();
     }
@@ -47,9 +47,9 @@ public class ShootingFreePlayTests : ShootingTestBase
         Assert.Equal(AimedShotManager.Phase.Playing, Manager._phase);
         Assert.Single(EngineObject.FindObjectsOfType<AimedShotEnemy2>());
         Loop.Run(30);
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(20);
-        TapUi(Manager._pauseBtn[2]!);
+        Driver.Tap(Manager._pauseBtn[2]!);
         StepUntil(() => ActiveScene == SceneNames.Entrance, 600);
         Assert.Equal(3, Settings.GetInt(AimedShotManager.LevelKey));
         Assert.Equal(1, Settings.GetInt(StageKeys.Finished(ShootingStage.FreePlay.Id)));
@@ -110,9 +110,9 @@ public class ShootingFreePlayTests : ShootingTestBase
         Loop.Step();
         WinLevel();
         // Straight out through the pause panel before the won panel comes.
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(10);
-        TapUi(Manager._pauseBtn[2]!);
+        Driver.Tap(Manager._pauseBtn[2]!);
         StepUntil(() => ActiveScene == SceneNames.Entrance, 600);
         Assert.Equal(2, Settings.GetInt(AimedShotManager.LevelKey));
         Assert.Equal(8, Settings.GetInt(AimedShotManager.RemainderKey));

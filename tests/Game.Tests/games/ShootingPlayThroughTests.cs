@@ -16,7 +16,7 @@ public class ShootingPlayThroughTests : ShootingTestBase
         Open(SceneNames.StageSelect);
         var select = EngineObject.FindObjectOfType<VanteloStageSelectUI>()!;
         StepUntil(() => select.PendingStartTurns == 0 && !select._isFreeze, 300);
-        Tap(new Vector2(960, 500));
+        Driver.Tap(new Vector2(960, 500));
         StepUntil(() => ActiveScene == "AimedShot", 600);
         Loop.Step();
         SkipIntro();
@@ -36,7 +36,7 @@ public class ShootingPlayThroughTests : ShootingTestBase
         Loop.Run(60);
         StepUntil(() =>
         {
-            if (ActiveScene == "AimedShot") Tap(ComicSkip);
+            if (ActiveScene == "AimedShot") Driver.Tap(ComicSkip);
             return ActiveScene == SceneNames.StageSelect;
         }, 60 * 60);
 

@@ -169,10 +169,10 @@ public class ShootingTargetKindsTests : ShootingTestBase
 
         // A bomb reaches Aqi; the rescue is declined; "again" starts the bombs over from the beginning.
         StepUntil(() => Dialog.activeSelf, 60 * 8);
-        TapUi(WatchVideoContinue.Instance!._exitBtn!);
+        Driver.Tap(WatchVideoContinue.Instance!._exitBtn!);
         StepUntil(() => Manager._againLevelbtn[0]!.gameObject.activeInHierarchy && MathF.Abs(Manager._againLevelbtn[0]!.transform.localPosition.X - 133) < 1, 120);
         Loop.Run(50);
-        TapUi(Manager._againLevelbtn[0]!);
+        Driver.Tap(Manager._againLevelbtn[0]!);
         Assert.Equal(AimedShotManager.Phase.Playing, Manager._phase);
         var again = Time.time;
         seen = Debug.CapturedLines.Count(l => l.Contains("shooting: the boss drops a bomb"));

@@ -18,25 +18,11 @@ public abstract class ShootingTestBase : GameTestBase
 
     protected static AimedShotManager Manager => AimedShotManager.Instance!;
 
-    /// <summary>Sees every pointer event this hand sends (to write an input script of a played level).</summary>
-    protected Action<string, Vector2>? _rec;
-
-    protected void Down(Vector2 p) { _rec?.Invoke("down", p); Input.QueuePointerDown(0, p); }
-    protected void Move(Vector2 p) { _rec?.Invoke("move", p); Input.QueuePointerMove(0, p); }
-    protected void Up(Vector2 p) { _rec?.Invoke("up", p); Input.QueuePointerUp(0, p); }
-
-    /// <summary>A tap through the shared driver (seen by the recorder too).</summary>
-    protected void Tap(Vector2 p)
-    {
-        _rec?.Invoke("down", p);
-        Driver.Press(p);
-        _rec?.Invoke("up", p);
-        Driver.Release(p);
-    }
+    protected void Down(Vector2 p) => Input.QueuePointerDown(0, p);
+    protected void Move(Vector2 p) => Input.QueuePointerMove(0, p);
+    protected void Up(Vector2 p) => Input.QueuePointerUp(0, p);
 
     protected static Vector2 ScreenPoint(Component c) => PlayerDriver.PointOf(c);
-
-    protected void TapUi(Component c) => Tap(ScreenPoint(c));
 
     protected void Press(KeyCode key) => Driver.Key(key);
 
@@ -59,7 +45,7 @@ public abstract class ShootingTestBase : GameTestBase
         if (intro == null) return;
         StepUntil(() =>
         {
-            if (intro._btnSkip!.gameObject.activeInHierarchy) Tap(IntroSkip);
+            if (intro._btnSkip!.gameObject.activeInHierarchy) Driver.Tap(IntroSkip);
             return !intro.gameObject.activeSelf;
         }, 3000);
     }
@@ -72,7 +58,7 @@ public abstract class ShootingTestBase : GameTestBase
         for (var page = 0; page < 3; page++)
         {
             Assert.Equal(page, tips._tipsindex);
-            Tap(Field);
+            Driver.Tap(Field);
         }
         Assert.False(tips.gameObject.activeSelf);
     }
@@ -127,7 +113,7 @@ public abstract class ShootingTestBase : GameTestBase
     protected void TapNext()
     {
         StepUntil(() => Manager._nextLevelbtn[0]!.gameObject.activeInHierarchy && MathF.Abs(Manager._nextLevelbtn[0]!.transform.localPosition.X - (Manager.LevelBool ? 0 : 133)) < 1, 400);
-        TapUi(Manager._nextLevelbtn[0]!);
+        Driver.Tap(Manager._nextLevelbtn[0]!);
     }
 
     // ---------- a player for every level: eggs, bombs, the bird, boards, hanging balls, walls, the tanker, the boss ----------

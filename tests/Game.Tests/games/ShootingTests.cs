@@ -130,7 +130,7 @@ public class ShootingTests : ShootingTestBase
         if (!watch)
         {
             // "No" at once: the answer is taken even within the second after the failure.
-            TapUi(WatchVideoContinue.Instance!._exitBtn!);
+            Driver.Tap(WatchVideoContinue.Instance!._exitBtn!);
             Loop.Run(20);
             Assert.True(Shown(Manager._againUi));
             Assert.Equal(AimedShotManager.Phase.Lost, Manager._phase);
@@ -346,7 +346,7 @@ public class ShootingTests : ShootingTestBase
     {
         OpenFreePlayAt(1);
         var bar = Bars()[0];
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(10);
         Assert.True(Manager.PauseOpen);
         Assert.Equal(0f, Time.timeScale);
@@ -360,7 +360,7 @@ public class ShootingTests : ShootingTestBase
 
         for (var hit = 1; hit <= 6; hit++) HitOnce();
         Assert.Equal(AimedShotManager.Phase.Won, Manager._phase);
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(10);
         Assert.Equal(0f, Time.timeScale);
         StepUntil(() => Shown(Manager._nextUi), 60 * 4);
@@ -368,7 +368,7 @@ public class ShootingTests : ShootingTestBase
         Assert.False(Manager.PauseOpen);
         Assert.Equal(1f, Time.timeScale);
         // The next tap on the pause button opens it again.
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(10);
         Assert.True(Manager.PauseOpen);
     }
@@ -378,9 +378,9 @@ public class ShootingTests : ShootingTestBase
     {
         OpenStoryLevelOne();
         HitOnce();
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(10);
-        TapUi(Manager._pauseBtn[1]!);
+        Driver.Tap(Manager._pauseBtn[1]!);
         Loop.Run(15);
         Assert.False(Manager.PauseOpen);
         Assert.Equal(1f, Time.timeScale);
@@ -398,9 +398,9 @@ public class ShootingTests : ShootingTestBase
     {
         OpenFreePlayAt(2);
         HitOnce();
-        TapUi(Manager._pauseBtn[0]!);
+        Driver.Tap(Manager._pauseBtn[0]!);
         Loop.Run(10);
-        TapUi(Manager._pauseBtn[1]!);
+        Driver.Tap(Manager._pauseBtn[1]!);
         Loop.Run(15);
         Assert.False(Shown(Manager._againUi));
         Assert.False(Dialog.activeSelf);

@@ -18,7 +18,7 @@ public class UniformPlayThroughTests : UniformTestBase
         Open(GameScenes.StageSelect);
         var select = EngineObject.FindObjectOfType<VanteloStageSelectUI>()!;
         StepUntil(() => select.PendingStartTurns == 0 && !select._isFreeze, 200);
-        Tap(CentreStage);
+        Driver.Tap(CentreStage);
         StepUntil(() => ActiveScene == UniformStage.Row.Scene, 400);
         Loop.Step();
         SkipIntro();

@@ -15,7 +15,6 @@ public abstract class UniformTestBase : GameTestBase
 
     protected static Vector2 Canvas(Vector3 world) => Camera.main!.WorldToCanvas(new Vector2(world.X, world.Y));
 
-    protected void Tap(Vector2 p) => Driver.Tap(p);
 
     protected void Press(Vector2 p) => Driver.Press(p);
 
@@ -39,7 +38,7 @@ public abstract class UniformTestBase : GameTestBase
         if (intro == null) return;
         StepUntil(() =>
         {
-            if (GameObject.Find("BtnSkip") != null) Tap(IntroSkip);
+            if (GameObject.Find("BtnSkip") != null) Driver.Tap(IntroSkip);
             return !intro.activeInHierarchy;
         }, 3000);
     }

@@ -32,11 +32,7 @@ public class UniformTests : UniformTestBase
         StepUntil(() => Manager._showcards!.activeInHierarchy, 60);
     }
 
-    private static Vector2 TapPoint(string name)
-    {
-        var c = GameObject.Find(name)!.transform.position;
-        return new Vector2(c.X + 960, c.Y + 540);
-    }
+    private static Vector2 TapPoint(string name) => PlayerDriver.PointOf(PlayerDriver.Named(name));
 
     [Theory]
     [InlineData(false, 0.9f, true)]
@@ -257,7 +253,7 @@ public class UniformTests : UniformTestBase
         MoveTo(held, held + new Vector2(-200, 0), 4);
         Assert.Empty(painter.activeBrushes);
         Lift(new Vector2(100, 100));
-        Tap(TapPoint("ContinueButton"));
+        Driver.Tap(TapPoint("ContinueButton"));
 
         // Left while spraying: nothing sprays on in the next scene.
         Press(Canvas(gun.transform.position + new Vector3(1.1f, -0.2f, 0)));
@@ -282,8 +278,8 @@ public class UniformTests : UniformTestBase
         Assert.Equal(new UniformKit(0, 3, 0), UniformKit.Stored());
 
         // Straight out through the pause bar, long before the comic.
-        Tap(TapPoint("PauseButton"));
-        Tap(TapPoint("ReturnButton"));
+        Driver.Tap(TapPoint("PauseButton"));
+        Driver.Tap(TapPoint("ReturnButton"));
         StepUntil(() => ActiveScene == GameScenes.StageSelect, 600);
         Assert.Equal(2, Settings.GetInt(StageKeys.FootballIndex));
         Assert.Equal(1, Settings.GetInt(StageKeys.Finished(UniformStage.Row.Id)));

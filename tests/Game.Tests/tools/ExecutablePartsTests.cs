@@ -87,16 +87,32 @@ public class ExecutablePartsTests : GameTestBase
         Assert.Matches(@"^events: 300, scenes visited: \d+, exceptions: 0$", summary.Trim());
     }
 
-    private (int Code, string Out) RunMonkey(int events, int seed)
+    [Fact]
+    public void TheHeadlessBenchmarkMeasuresTheFramesAskedFor()
+    {
+        var (code, output) = RunGame("--bench", "--headless", "--scene", "关卡选择", "--frames", "40");
+        Assert.Equal(0, code);
+        var figures = output.Split('\n').Select(l => l.Trim()).Where(l => l.Contains(": ")).ToDictionary(l => l[..l.IndexOf(':')], l => l[(l.IndexOf(':') + 2)..]);
+        Assert.Equal("关卡选择", figures["scene"]);
+        Assert.Equal("40", figures["frames"]);
+        Assert.Equal("0", figures["exceptions"]);
+        foreach (var key in new[] { "update_ms_median", "update_ms_p99", "process_cpu_ms_per_frame", "first_frame_ms" })
+            Assert.True(double.Parse(figures[key], System.Globalization.CultureInfo.InvariantCulture) > 0, key + " should be measured");
+    }
+
+    private (int Code, string Out) RunMonkey(int events, int seed) =>
+        RunGame("--monkey", events.ToString(), "--seed", seed.ToString());
+
+    private (int Code, string Out) RunGame(params string[] args)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "AqiFootball.dll"));
-        foreach (var a in new[] { "--monkey", events.ToString(), "--seed", seed.ToString(), "--settings", Path.Combine(TempDir, "m.json") }) psi.ArgumentList.Add(a);
+        foreach (var a in args.Concat(new[] { "--settings", Path.Combine(TempDir, "m.json") })) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(TempDir, "data");
         using var p = System.Diagnostics.Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         _ = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(); throw new Xunit.Sdk.XunitException("the monkey did not end"); }
+        if (!p.WaitForExit(120_000)) { p.Kill(); throw new Xunit.Sdk.XunitException("the game did not end"); }
         return (p.ExitCode, output.Result);
     }
 }

@@ -40,9 +40,10 @@ public static class SceneKit
     /// <summary>
     /// A centred, non-clickable text of its own rectangle: <paramref name="text"/> as given, or the text table's
     /// line for <paramref name="key"/> (none when the key is absent), or empty for a localizer to fill later.
+    /// <paramref name="into"/> collects it for a scene's language switch, which fills texts by their names.
     /// </summary>
     public static Text Label(string name, Transform parent, Vector2 size, Vector2 pos, int fontSize, Color? color = null,
-        string? text = null, string? key = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+        string? text = null, string? key = null, TextAnchor alignment = TextAnchor.MiddleCenter, List<Text>? into = null)
     {
         var rt = UiObject(name, parent, size, pos);
         var t = rt.gameObject.AddComponent<Text>();
@@ -51,6 +52,7 @@ public static class SceneKit
         t.color = color ?? Ink;
         t.raycastTarget = false;
         t.text = text ?? (key != null ? LanguageLocalization.GetLanguage(key) ?? "" : "");
+        into?.Add(t);
         return t;
     }
 

@@ -21,6 +21,7 @@ public static class DietScenes
     public const float FigureScale = 1.35f;
 
     public static readonly Color Ink = Color.Hex("#2b2d42");
+    private static readonly Color Navy = Color.Hex("#1d3557");
     /// <summary>The intro and ending cards sit a little high, clear of the English caption bar.</summary>
     private const float Lift = 50f;
 
@@ -178,13 +179,6 @@ public static class DietScenes
         return img;
     }
 
-    private static Text Label(string key, Transform parent, Vector2 size, Vector2 at, int fontSize, List<Text> texts, Color? colour = null)
-    {
-        var t = SceneKit.Label(key, parent, size, at, fontSize, colour ?? Color.Hex("#1d3557"));
-        texts.Add(t);
-        return t;
-    }
-
     /// <summary>A category entry: its picture, its name under it, and its lock as the first child.</summary>
     private static Button Category(RectTransform panel, string name, string sprite, float y, string labelKey, List<Text> texts)
     {
@@ -192,7 +186,7 @@ public static class DietScenes
         var button = img.gameObject.AddComponent<Button>();
         var cover = Image(name + "Cover", img.transform, "cat_lock", new Vector2(200, 200), Vector2.Zero);
         cover.raycastTarget = false;
-        Label(labelKey, panel, new Vector2(280, 70), new Vector2(0, y - 92), 44, texts);
+        SceneKit.Label(labelKey, panel, new Vector2(280, 70), new Vector2(0, y - 92), 44, Navy, into: texts);
         return button;
     }
 
@@ -206,12 +200,12 @@ public static class DietScenes
         dim.raycastTarget = true;
         var card = Image("IntroCard", overlay, "intro_card", new Vector2(1240, 720), new Vector2(0, Lift));
         card.raycastTarget = false;
-        Label("DietIntroTitle", overlay, new Vector2(1100, 100), new Vector2(0, 250 + Lift), 64, texts);
+        SceneKit.Label("DietIntroTitle", overlay, new Vector2(1100, 100), new Vector2(0, 250 + Lift), 64, Navy, into: texts);
         var tips = SceneKit.UiObject("TipsFigure", overlay, new Vector2(10, 10), new Vector2(0, 30 + Lift));
         var arm = tips.gameObject.AddComponent<Armature>();
         arm.armatureName = "Diet_Tips";
-        Label("DietIntroTip", overlay, new Vector2(1100, 90), new Vector2(0, -190 + Lift), 50, texts);
-        Label("DietIntroKeys", overlay, new Vector2(1100, 70), new Vector2(0, -270 + Lift), 36, texts, Color.Hex("#6c757d"));
+        SceneKit.Label("DietIntroTip", overlay, new Vector2(1100, 90), new Vector2(0, -190 + Lift), 50, Navy, into: texts);
+        SceneKit.Label("DietIntroKeys", overlay, new Vector2(1100, 70), new Vector2(0, -270 + Lift), 36, Color.Hex("#6c757d"), into: texts);
         return arm;
     }
 
@@ -225,8 +219,8 @@ public static class DietScenes
         dim.raycastTarget = true;
         var card = Image("EndCard", screen, "intro_card", new Vector2(1240, 720), new Vector2(0, Lift));
         card.raycastTarget = false;
-        Label("DietEndTitle", screen, new Vector2(1100, 100), new Vector2(0, 250 + Lift), 64, texts);
-        Label("DietEndLine", screen, new Vector2(640, 200), new Vector2(250, -200 + Lift), 44, texts);
+        SceneKit.Label("DietEndTitle", screen, new Vector2(1100, 100), new Vector2(0, 250 + Lift), 64, Navy, into: texts);
+        SceneKit.Label("DietEndLine", screen, new Vector2(640, 200), new Vector2(250, -200 + Lift), 44, Navy, into: texts);
         var plate = Image("HealthyPlate", screen, "healthy_plate", new Vector2(420, 300), new Vector2(250, 40 + Lift));
         plate.raycastTarget = false;
         var aqi = SceneKit.UiObject("EndAqi", screen, new Vector2(10, 10), new Vector2(-300, -290 + Lift));

@@ -264,7 +264,7 @@ public static class DribbleScenes
     {
         var panel = SceneKit.UiObject("TeachPanel", canvas, new Vector2(1100, 720), new Vector2(0, 20));
         panel.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
-        Label(panel, "DribbleTeachTitle", new Vector2(0, 250), new Vector2(900, 90), 64, texts);
+        SceneKit.Label("DribbleTeachTitle", panel, new Vector2(900, 90), new Vector2(0, 250), 64, into: texts);
         // Three pictures, three short lines: drag to change lanes, jump over, slide under.
         string[] icons = { "updown", "jump_button", "slide_button" };
         string[] keys = { "DribbleTeachDrag", "DribbleTeachJump", "DribbleTeachSlide" };
@@ -275,10 +275,10 @@ public static class DribbleScenes
             var img = icon.gameObject.AddComponent<Image>();
             img.sprite = Pic(icons[i]);
             img.raycastTarget = false;
-            Label(panel, keys[i], new Vector2(x, -70), new Vector2(320, 110), 38, texts);
+            SceneKit.Label(keys[i], panel, new Vector2(320, 110), new Vector2(x, -70), 38, into: texts);
         }
         // The same lessons on keys and pad, in one small line under the title, clear of the focus ring on the buttons.
-        Label(panel, DribbleTrainingUI.ControlsKey, new Vector2(0, 190), new Vector2(1000, 36), 30, texts);
+        SceneKit.Label(DribbleTrainingUI.ControlsKey, panel, new Vector2(1000, 36), new Vector2(0, 190), 30, into: texts);
         // Start is the big bright one with the go sign; skip is smaller and quieter, and neither needs its word.
         var start = PanelButton(panel, "DribbleTeachStart", new Vector2(150, -240), "UI/button_orange", texts, Color.white, 40, new Vector2(440, 150), 56);
         SceneKit.Picture("GoIcon", start.transform, Art + "go_icon", new Vector2(100, 100), new Vector2(-140, 6));
@@ -293,20 +293,9 @@ public static class DribbleScenes
         var rt = SceneKit.UiObject(key + "Button", panel, size, at);
         rt.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(sprite);
         var b = rt.gameObject.AddComponent<Button>();
-        var t = Label(rt, key, new Vector2(textX, 0), new Vector2(size.X - 100, size.Y - 20), fontSize, texts);
+        var t = SceneKit.Label(key, rt, new Vector2(size.X - 100, size.Y - 20), new Vector2(textX, 0), fontSize, into: texts);
         t.color = textColour;
         return b;
-    }
-
-    private static Text Label(RectTransform parent, string key, Vector2 at, Vector2 size, int fontSize, List<Text> texts)
-    {
-        var rt = SceneKit.UiObject(key, parent, size, at);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.fontSize = fontSize;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.raycastTarget = false;
-        texts.Add(t);
-        return t;
     }
 
     private static DribbleTrainingNormalProgress ProgressBar(Transform canvas)
@@ -341,7 +330,7 @@ public static class DribbleScenes
         // Below the frame's star banner, which shows above it for its first moment.
         var panel = SceneKit.UiObject("EndPanel", screen, new Vector2(1000, 560), new Vector2(0, -80));
         panel.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
-        Label(panel, "DribbleEndTitle", new Vector2(0, 195), new Vector2(900, 100), 64, texts);
+        SceneKit.Label("DribbleEndTitle", panel, new Vector2(900, 100), new Vector2(0, 195), 64, into: texts);
         // Aqi waves beside the run's stars; the earned ones shine.
         var stars = new Image?[3];
         for (var i = 0; i < 3; i++)
@@ -365,8 +354,8 @@ public static class DribbleScenes
     {
         var card = SceneKit.UiObject("TutorialDone", canvas, new Vector2(900, 560), new Vector2(0, 60));
         card.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
-        Label(card, "DribbleTutorialDone", new Vector2(0, 170), new Vector2(800, 100), 64, texts);
-        Label(card, "DribbleGetReady", new Vector2(0, 80), new Vector2(800, 70), 42, texts);
+        SceneKit.Label("DribbleTutorialDone", card, new Vector2(800, 100), new Vector2(0, 170), 64, into: texts);
+        SceneKit.Label("DribbleGetReady", card, new Vector2(800, 70), new Vector2(0, 80), 42, into: texts);
         var number = SceneKit.UiObject("Countdown", card, new Vector2(260, 260), new Vector2(0, -120));
         var img = number.gameObject.AddComponent<Image>();
         img.raycastTarget = false;

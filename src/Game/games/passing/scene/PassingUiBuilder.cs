@@ -18,7 +18,7 @@ public static class PassingUiBuilder
 
         // Level badge: the word, then the number with its sparkle.
         var badge = Image("LevelBadge", root, "level_badge", new Vector2(300, 120), new Vector2(-780, 455));
-        Label("PassLevel", badge, new Vector2(150, 90), new Vector2(-60, 6), 44, texts, Navy);
+        SceneKit.Label("PassLevel", badge, new Vector2(150, 90), new Vector2(-60, 6), 44, Navy, into: texts);
         var number = SceneKit.UiObject("LevelNumber", badge, new Vector2(100, 100), new Vector2(85, 6));
         var sparkle = new GameObject("LevelSparkle", ui: true);
         sparkle.transform.SetParent(number, false);
@@ -54,7 +54,7 @@ public static class PassingUiBuilder
         map.GetComponent<Image>()!.raycastTarget = true;
         ui._map = map.gameObject.AddComponent<Button>();
         var pill = Image("MapLabelPill", map, "level_badge", new Vector2(170, 68), new Vector2(0, -110));
-        Label("PassMap", pill, new Vector2(160, 60), new Vector2(0, 4), 38, texts, Navy);
+        SceneKit.Label("PassMap", pill, new Vector2(160, 60), new Vector2(0, 4), 38, Navy, into: texts);
 
         manager._nextUI = NextPanel(root, texts, ui);
         manager._againUI = AgainPanel(root, texts);
@@ -71,13 +71,6 @@ public static class PassingUiBuilder
         img.sprite = sprite.Contains('/') ? Resources.Load<Sprite>(sprite) : PassingArt.Sprite(sprite);
         img.raycastTarget = false;
         return rt;
-    }
-
-    private static Text Label(string key, Transform parent, Vector2 size, Vector2 at, int fontSize, List<Text> texts, Color color)
-    {
-        var t = SceneKit.Label(key, parent, size, at, fontSize, color);
-        texts.Add(t);
-        return t;
     }
 
     /// <summary>A panel: [0] a dim cover (lets taps through to the panel rule), [1] the card that slides down to y 254 (its top edge); the card's children sit relative to its middle.</summary>
@@ -100,7 +93,7 @@ public static class PassingUiBuilder
     private static GameObject NextPanel(Transform root, List<Text> texts, PassTrainingUI ui)
     {
         var (panel, card) = Panel("NextUI", root);
-        Label("PassNextTitle", card, new Vector2(900, 110), new Vector2(0, 150), 72, texts, Navy);
+        SceneKit.Label("PassNextTitle", card, new Vector2(900, 110), new Vector2(0, 150), 72, Navy, into: texts);
         var stars = new List<Image>();
         for (var i = 0; i < 3; i++)
         {
@@ -127,7 +120,7 @@ public static class PassingUiBuilder
     // The line that tells what to do, with a tapping hand.
     private static void TapLine(string key, RectTransform card, List<Text> texts)
     {
-        var line = Label(key, card, new Vector2(760, 80), new Vector2(40, -190), 46, texts, Color.Hex("#f77f00"));
+        var line = SceneKit.Label(key, card, new Vector2(760, 80), new Vector2(40, -190), 46, Color.Hex("#f77f00"), into: texts);
         var hand = Image("TapHand", card, "tap_hand", new Vector2(84, 105), new Vector2(-400, -195));
         hand.gameObject.AddComponent<PassTrainingItemBob>();
         line.raycastTarget = false;
@@ -148,7 +141,7 @@ public static class PassingUiBuilder
 
         var tips = SceneKit.Label("TipsText", overlay, new Vector2(1080, 140), new Vector2(0, -130), 50, Navy);
         manager._tips = tips;
-        var line = Label("PassTipsTap", overlay, new Vector2(700, 70), new Vector2(60, -248), 44, texts, Color.Hex("#f77f00"));
+        var line = SceneKit.Label("PassTipsTap", overlay, new Vector2(700, 70), new Vector2(60, -248), 44, Color.Hex("#f77f00"), into: texts);
         line.raycastTarget = false;
         var hand = Image("TapHand", overlay, "tap_hand", new Vector2(76, 95), new Vector2(-290, -252));
         hand.gameObject.AddComponent<PassTrainingItemBob>();

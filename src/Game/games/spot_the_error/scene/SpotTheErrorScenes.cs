@@ -271,13 +271,6 @@ public static class SpotTheErrorScenes
         ps.texture = texture;
     }
 
-    private static Text Label(string key, RectTransform parent, Vector2 size, Vector2 at, int fontSize, Color colour, List<Text> texts)
-    {
-        var t = SceneKit.Label(key, parent, size, at, fontSize, colour);
-        texts.Add(t);
-        return t;
-    }
-
     /// <summary>The intro: a dimmed screen under a card (the button) with the target in its square and how many hide.</summary>
     private static GameObject IntroPanel(Transform canvas, List<Text> texts, bool story)
     {
@@ -315,11 +308,11 @@ public static class SpotTheErrorScenes
         // Texts: the count first.
         var countText = SceneKit.Label("ModiCount", card, new Vector2(400, 130), new Vector2(230, 10), 76, Color.Hex("#e63946"));
         countText.color = countText.color.WithAlpha(0f);
-        var title = Label(story ? "ModiStoryTipsTitle" : "ModiTipsTitle", card, new Vector2(720, 110), new Vector2(60, 245), 56, Navy, texts);
+        var title = SceneKit.Label(story ? "ModiStoryTipsTitle" : "ModiTipsTitle", card, new Vector2(720, 110), new Vector2(60, 245), 56, Navy, into: texts);
         title.color = title.color.WithAlpha(0f);
-        var line = Label("ModiTipsLine", card, new Vector2(420, 130), new Vector2(230, -110), 36, Ink, texts);
+        var line = SceneKit.Label("ModiTipsLine", card, new Vector2(420, 130), new Vector2(230, -110), 36, Ink, into: texts);
         line.color = line.color.WithAlpha(0f);
-        var tap = Label("ModiTipsTap", card, new Vector2(800, 80), new Vector2(0, -270), 40, Color.Hex("#f77f00"), texts);
+        var tap = SceneKit.Label("ModiTipsTap", card, new Vector2(800, 80), new Vector2(0, -270), 40, Color.Hex("#f77f00"), into: texts);
         tap.color = tap.color.WithAlpha(0f);
         screen.gameObject.SetActive(false);
         return screen.gameObject;
@@ -337,7 +330,7 @@ public static class SpotTheErrorScenes
             img.sprite = Resources.Load<Sprite>(icon);
             img.raycastTarget = false;
         }
-        Label(key, rt, new Vector2(icon != null ? 250 : 340, 110), new Vector2(icon != null ? 30 : 0, 4), 48, textColour, texts);
+        SceneKit.Label(key, rt, new Vector2(icon != null ? 250 : 340, 110), new Vector2(icon != null ? 30 : 0, 4), 48, textColour, into: texts);
         return b;
     }
 
@@ -359,7 +352,7 @@ public static class SpotTheErrorScenes
         var panel = SceneKit.UiObject("NextUI", screen, new Vector2(10, 10), new Vector2(80, -500));
         var card = SceneKit.UiObject("NextCard", panel, new Vector2(960, 560), new Vector2(0, -60));
         card.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
-        Label("ModiNextTitle", card, new Vector2(860, 110), new Vector2(0, 170), 70, Navy, texts);
+        SceneKit.Label("ModiNextTitle", card, new Vector2(860, 110), new Vector2(0, 170), 70, Navy, into: texts);
         var pair = SceneKit.UiObject("ModiPairText", card, new Vector2(860, 120), new Vector2(0, 30));
         var pairText = pair.gameObject.AddComponent<Text>();
         pairText.fontSize = 52;
@@ -382,8 +375,8 @@ public static class SpotTheErrorScenes
         dimImg.color = Ink.WithAlpha(0.35f);
         var card = SceneKit.UiObject("AgainCard", again, new Vector2(900, 440));
         card.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
-        Label("ModiFailTitle", card, new Vector2(600, 110), new Vector2(120, 110), 68, Color.Hex("#e63946"), texts);
-        Label("ModiFailLine", card, new Vector2(600, 180), new Vector2(120, -60), 40, Ink, texts);
+        SceneKit.Label("ModiFailTitle", card, new Vector2(600, 110), new Vector2(120, 110), 68, Color.Hex("#e63946"), into: texts);
+        SceneKit.Label("ModiFailLine", card, new Vector2(600, 180), new Vector2(120, -60), 40, Ink, into: texts);
         var fig = SceneKit.UiObject("AgainAqi", card, new Vector2(10, 10), new Vector2(-300, -190));
         fig.localScale = new Vector3(1.15f, 1.15f, 1);
         fig.gameObject.AddComponent<Armature>().armatureName = "Aqi";
@@ -415,7 +408,7 @@ public static class SpotTheErrorScenes
         var panel = SceneKit.UiObject("PausePanel", canvas, new Vector2(900, 620), new Vector2(-2000, 0));
         var panelImg = panel.gameObject.AddComponent<Image>();
         panelImg.sprite = Resources.Load<Sprite>("UI/panel_cream");
-        Label("ModiPauseTitle", panel, new Vector2(700, 120), new Vector2(0, 190), 76, Navy, texts);
+        SceneKit.Label("ModiPauseTitle", panel, new Vector2(700, 120), new Vector2(0, 190), 76, Navy, into: texts);
         var resume = PanelButton("ContinueButton", panel, new Vector2(0, 20), "UI/button_orange", "ModiContinueButton", Color.white, texts, "UI/arrow");
         resume.focusPriority = 10;
         resume.interactable = false;
