@@ -190,14 +190,14 @@ public class LeaveAnyMomentTests : GameTestBase
         while (ui._tipsbool)
         {
             Loop.Run(30);
-            child.Tap(PassingPlayer.FieldPoint);
+            Driver.Tap(PassingPlayer.FieldPoint);
         }
         for (var level = 0; level < PassTrainingManager.LevelCount; level++)
         {
             Assert.True(child.PlayUntil(() => m._nextbool || m._index == PassTrainingManager.LevelCount, 60 * 180), $"level {level + 1} not won");
             if (level == PassTrainingManager.LevelCount - 1) break;
             Loop.Run(40);
-            child.Tap(PassingPlayer.FieldPoint);
+            Driver.Tap(PassingPlayer.FieldPoint);
             StepUntil(() => !m._nextUI!.activeSelf, 60);
         }
         StepUntil(() => EngineObject.FindObjectOfType<Game_Animations>() != null, 300);
