@@ -170,6 +170,9 @@ public sealed class ReminderScreen : Behaviour, IBackKeyOverlay
         }
     }
 
+    // Whatever a game's own panel does meanwhile (a won panel closing its pause), the game waits.
+    protected override void LateUpdate() => Time.timeScale = 0f;
+
     // The back key only steps out of the gate; the reminder itself stays until a grown-up lets play go on.
     protected override void Update()
     {
