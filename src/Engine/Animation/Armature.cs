@@ -38,6 +38,8 @@ public sealed class Armature : Behaviour, ISortingOrder
     public const string COMPLETE = "complete";
     /// <summary>Raised when an animation starts playing (lets a figure follow a scene's animation).</summary>
     public const string START = "start";
+    /// <summary>How long a play of an animation the armature lacks (missing or damaged art) holds the pose.</summary>
+    public const float MissingAnimationSeconds = 1f;
 
     private static readonly List<Armature> Active = new();
 
@@ -87,8 +89,9 @@ public sealed class Armature : Behaviour, ISortingOrder
         var anim = Data?.Find(animationName);
         if (anim == null)
         {
-            Debug.LogWarning($"armature '{armatureName}' has no animation '{animationName}'");
-            return;
+            Debug.LogWarning($"armature '{armatureName}' has no animation '{animationName}'; it stands still instead");
+            // Games go on in their "complete" handlers: a counted play of a missing animation still ends.
+            anim = new ArmatureAnimationData { name = animationName, duration = MissingAnimationSeconds, playTimes = 1 };
         }
         _current = anim;
         _playTimes = playTimes < 0 ? anim.playTimes : playTimes;

@@ -143,6 +143,16 @@ public sealed class ArmatureData
     /// <summary>Sorts keys, resolves eases and properties; call after building data in code.</summary>
     public ArmatureData Prepare()
     {
+        // A damaged file may leave lists out or hold empty entries: they count as nothing.
+        parts = (parts ?? new()).Where(p => p != null).ToList();
+        animations = (animations ?? new()).Where(a => a != null).ToList();
+        foreach (var p in parts) p.name ??= "";
+        foreach (var a in animations)
+        {
+            a.name ??= "";
+            a.tracks = (a.tracks ?? new()).Where(t => t != null).ToList();
+            foreach (var t in a.tracks) t.keys = (t.keys ?? new()).Where(k => k != null).ToList();
+        }
         foreach (var a in animations)
         {
             a.duration = MathF.Max(a.duration, 1e-3f);

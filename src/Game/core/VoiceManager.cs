@@ -77,7 +77,12 @@ public sealed class VoiceManager : Behaviour
             return;
         }
         var name = voiceNames[_index];
-        if (name == null || !_voiceDictionary.TryGetValue(name, out var clip)) return;
+        if (name == null || !_voiceDictionary.TryGetValue(name, out var clip))
+        {
+            // The list stops here; the screens that wait for it keep their own way on (a skip).
+            Debug.Log("找不到音频文件" + name);
+            return;
+        }
         Play(clip);
         IsFinishEffect = false;
         StartCoroutine(NextVoice(SpokenLength(clip), voiceNames));

@@ -8,7 +8,7 @@ namespace AqiFootball.Game.Parents;
 /// The parents' corner: a cover over the menu with the grown-up gate first, then three pages (sound, settings,
 /// progress) with big controls. It belongs to the scene it was opened in and goes with it.
 /// </summary>
-public sealed class ParentsCorner : Behaviour, IBackKeyHandler
+public sealed class ParentsCorner : Behaviour, IBackKeyOverlay
 {
     public const string CanvasName = "ParentsCornerCanvas";
     /// <summary>Above the scene's UI and its video card, below the captions.</summary>

@@ -100,7 +100,7 @@ public sealed class PlayTimeClock : Behaviour
 /// The calm screen of the play-time reminder: Aqi stretches and drinks water, a line is spoken, and the game waits
 /// (time stands still) until a grown-up holds the gate; then play goes on for the rest of the day.
 /// </summary>
-public sealed class ReminderScreen : Behaviour, IBackKeyHandler
+public sealed class ReminderScreen : Behaviour, IBackKeyOverlay
 {
     public const string CanvasName = "ReminderCanvas";
     /// <summary>Above the scene, its pause bar and the video card; the captions stay above it.</summary>
@@ -169,6 +169,9 @@ public sealed class ReminderScreen : Behaviour, IBackKeyHandler
             cup.DOLocalMoveY(cup.localPosition.Y + 120, 1.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         }
     }
+
+    // Whatever a game's own panel does meanwhile (a won panel closing its pause), the game waits.
+    protected override void LateUpdate() => Time.timeScale = 0f;
 
     // The back key only steps out of the gate; the reminder itself stays until a grown-up lets play go on.
     protected override void Update()

@@ -27,6 +27,14 @@ public sealed class StageFrame : Behaviour
 
     /// <summary>Whether the stage's intro still shows: a game waits for it before it speaks or starts.</summary>
     public bool IntroShowing => _intro != null && _intro.IsAlive && _intro.activeInHierarchy;
+    /// <summary>The holder of the stage's comic screen; none for a scene without a comic.</summary>
+    public GameEnd? _end;
+
+    /// <summary>Whether the stage's comic screen shows over the game.</summary>
+    public bool ComicShowing => _end != null && _end.IsAlive && _end._obj is { IsAlive: true } comic && comic.activeInHierarchy;
+
+    /// <summary>Whether the intro or the comic covers the game, and with it the game's own panels.</summary>
+    public bool StoryCovers => IntroShowing || ComicShowing;
     /// <summary>The game's tutorial hints for the pause panel's help button; none hides the button.</summary>
     public IHelpProvider? Help;
 

@@ -65,8 +65,9 @@ public sealed class Game_Animations : Behaviour
         animationLeft.gameObject.SetActive(true);
         animationLeft.Play();
         if (_leftBone == null) return;
-        if (_leftBone.HasAnimation("Step")) _leftBone.Play("Step", 1);
-        else if (_leftBone.HasAnimation("Step1")) _leftBone.Play("Step1", 1);
+        // Without its art the panel still plays its (empty) step, so its end opens the right panel.
+        if (!_leftBone.HasAnimation("Step") && _leftBone.HasAnimation("Step1")) _leftBone.Play("Step1", 1);
+        else _leftBone.Play("Step", 1);
     }
 
     private void OnLeftComplete(string type, ArmatureEventObject e) => ShowRight();
@@ -84,8 +85,8 @@ public sealed class Game_Animations : Behaviour
         }
         _leftBone?.Play("Step", -1);
         if (_rightBone == null) return;
-        if (_rightBone.HasAnimation("Step")) _rightBone.Play("Step", 1);
-        else if (_rightBone.HasAnimation("newAnimation")) _rightBone.Play("newAnimation", 1);
+        if (!_rightBone.HasAnimation("Step") && _rightBone.HasAnimation("newAnimation")) _rightBone.Play("newAnimation", 1);
+        else _rightBone.Play("Step", 1);
     }
 
     private void OnRightComplete(string type, ArmatureEventObject e)

@@ -42,7 +42,10 @@ public sealed class VanteloStageSelectUI : Behaviour
         }
 
         ApplyRestLook();
-        if (Settings.GetInt(ProgressKey) > 4) Settings.SetInt(ProgressKey, 0);
+        var progress = Settings.GetInt(ProgressKey);
+        // 5 is the whole story finished; anything else outside the stages is a damaged store.
+        if (progress is < 0 or > 5) Debug.LogWarning($"story progress {progress} is not a stage; stage select starts at the first");
+        if (progress is < 0 or > 4) Settings.SetInt(ProgressKey, 0);
         var stored = Math.Max(0, Settings.GetInt(ProgressKey));
         PendingStartTurns = stored;
         if (stored > 0) StartCoroutine(TurnToStoredStage(stored));

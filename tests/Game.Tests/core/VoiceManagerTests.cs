@@ -64,6 +64,8 @@ public class VoiceManagerTests : GameTestBase
         Assert.Empty(Started);
         Assert.False(Voice.IsFinishEffect);
         Assert.Equal(0, Voice._index);
+        // A damaged install is said in the log.
+        Assert.Single(Debug.CapturedLines, l => l.Contains("找不到音频文件没有这句话"));
     }
 
     [Fact]

@@ -111,4 +111,26 @@ public class DietPlayThroughTests : DietTestBase
         Assert.Equal(3, Settings.GetInt(StageKeys.BestStars(DietStage.Row.Id)));
         Assert.Equal(0, GameLoop.ExceptionCount);
     }
+
+    /// <summary>
+    /// Without its figures (a damaged install) the stage still plays from start to end: the intro figure's and the
+    /// ending's plays end though their art is gone, and the comic goes on to stage select by itself.
+    /// </summary>
+    [Fact]
+    public void WithoutItsFiguresTheStageStillPlaysToTheComicAndBack()
+    {
+        Resources.Root = AssetsWithout.Make(Resources.Root, Path.Combine(TempDir, "assets"), "Armatures");
+
+        OpenFromStageSelect();
+        Assert.Contains(Debug.CapturedLines, l => l.Contains("armature 'Diet_Tips' not found"));
+        for (var board = 1; board <= 6; board++)
+        {
+            WaitForBoard(board);
+            ClearBoard();
+        }
+        Assert.Equal(5, Settings.GetInt(StageKeys.FootballIndex));
+        StepUntil(() => EngineObject.FindObjectOfType<Game_Animations>() != null, 60 * 20);
+        StepUntil(() => ActiveScene == GameScenes.StageSelect, 60 * 60);
+        Assert.Equal(0, GameLoop.ExceptionCount);
+    }
 }

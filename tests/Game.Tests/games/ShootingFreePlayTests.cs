@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Game;
+using AqiFootball.Game.Parents;
 using AqiFootball.Game.Shooting;
 using AqiFootball.Game.Stages;
 
@@ -117,5 +118,26 @@ public class ShootingFreePlayTests : ShootingTestBase
         Assert.Equal(2, Settings.GetInt(AimedShotManager.LevelKey));
         Assert.Equal(8, Settings.GetInt(AimedShotManager.RemainderKey));
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    /// <summary>A won level is a break: the play-time reminder comes, and the won panel after it keeps the game still.</summary>
+    [Fact]
+    public void TheWonPanelComingUnderThePlayTimeReminderKeepsTheGameStill()
+    {
+        PlayTime.Now = () => new DateTime(2026, 3, 14, 10, 0, 0);
+        PlayTime.Set(PlayTime.Today, 20 * 60);
+        ParentSettings.ReminderMinutes = 15;
+        Settings.SetInt(AimedShotManager.LevelKey, 1);
+        Open(AimedShotManager.FreePlayScene);
+        Loop.Step();
+        WinLevel();
+        Loop.Step();
+        Assert.NotNull(ReminderScreen.Showing);
+        // The won panel comes after three seconds, also while the reminder shows.
+        StepUntil(() => Manager._nextLevelbtn[0]!.transform.parent!.gameObject.activeInHierarchy, 60 * 5);
+        Loop.Run(60);
+        Assert.NotNull(ReminderScreen.Showing);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0, GameLoop.ExceptionCount);
     }
 }

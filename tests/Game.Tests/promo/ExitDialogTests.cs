@@ -55,6 +55,13 @@ public class ExitDialogTests : GameTestBase
     {
         Open(scene);
         Loop.Run(5);
+        // In play: over the stage's intro the back key is the dialog's (its pause would hide under the intro).
+        var intro = Stages.StageFrame.Current?._intro?.GetComponent<GameStartAnim>();
+        if (intro != null) Driver.WaitFor(() =>
+        {
+            if (intro._btnSkip is { } skip && skip.gameObject.activeInHierarchy) Driver.Tap(skip);
+            return !Stages.StageFrame.Current!.IntroShowing;
+        }, 3000, "the intro skipped");
         Assert.True(BackKey.TakenByScreen);
         Driver.Key(KeyCode.Escape);
         Assert.False(Exit.IsOpen);

@@ -53,10 +53,14 @@ public class StageSelectTests : GameTestBase
     [InlineData(4, 4, 4)]
     [InlineData(5, 0, 0)] // all five finished: round again
     [InlineData(9, 0, 0)]
+    [InlineData(99, 0, 0)]
+    [InlineData(-3, 0, 0)]
     public void StartUpTurnsTheStoredStageToTheCentre(int? stored, int expectedStored, int expectedCentre)
     {
         var ui = OpenStageSelect(stored);
         Assert.Equal(expectedStored, Settings.GetInt("Footballindex"));
+        // A value no play can store is said in the log.
+        Assert.Equal(stored is < 0 or > 5, Debug.CapturedLines.Any(l => l.Contains($"story progress {stored} is not a stage")));
         Assert.Equal(expectedCentre, CentreStory(ui));
         AssertRestLook(ui);
         Assert.Equal(0, GameLoop.ExceptionCount);

@@ -58,7 +58,7 @@ public static class SceneKit
 
     /// <summary>
     /// A picture of its own rectangle; with no size it takes the sprite's own. A missing sprite logs and shows
-    /// <paramref name="fallback"/> as a plain colour, or nothing.
+    /// <paramref name="fallback"/> as a plain colour; a picture that takes presses shows the accent colour; others nothing.
     /// </summary>
     public static Image Picture(string name, Transform parent, string? sprite, Vector2 size = default, Vector2 pos = default,
         bool raycast = false, Color? fallback = null)
@@ -72,6 +72,8 @@ public static class SceneKit
         {
             Debug.Log("missing picture " + sprite);
             if (fallback is { } c) img.color = c;
+            // Something to press stays there to press: a plain shape in the accent colour, under its word.
+            else if (raycast) img.color = Color.Hex("#f77f00");
             else img.enabled = false;
         }
         else if (size == default) img.SetNativeSize();

@@ -12,6 +12,8 @@ namespace AqiFootball.Game.Passing;
 /// </summary>
 public sealed class PassTrainingManager : Behaviour, IBackKeyHandler
 {
+    public bool TakesBackKey => !BackKey.GameCovered;
+
     public const int LevelCount = 5;
     public const string BallName = "足球";
     /// <summary>Field sections per level.</summary>
@@ -227,7 +229,7 @@ public sealed class PassTrainingManager : Behaviour, IBackKeyHandler
     protected override void Update()
     {
         // Escape is the back key: it opens the frame's pause panel, and closes it again.
-        if (Input.GetKeyDown(KeyCode.Escape) && FindObjectOfType<GameUI>() is { } pause)
+        if (Input.GetKeyDown(KeyCode.Escape) && !BackKey.GameCovered && FindObjectOfType<GameUI>() is { } pause)
         {
             if (Time.timeScale == 0) pause.Continue();
             else pause.Pause();

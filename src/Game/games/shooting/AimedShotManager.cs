@@ -12,6 +12,8 @@ namespace AqiFootball.Game.Shooting;
 /// </summary>
 public sealed class AimedShotManager : Behaviour, IBackKeyHandler
 {
+    public bool TakesBackKey => !BackKey.GameCovered;
+
     public const string LevelKey = "AimedShot_leveindex";
     public const string RemainderKey = "AimedShot_remainder";
     public const string FreePlayScene = "AimedShot 1";
@@ -179,7 +181,7 @@ public sealed class AimedShotManager : Behaviour, IBackKeyHandler
         // Escape is the back key: it closes the pause panel, leaves from a result panel, and pauses a game in play.
         // Enter and the arrows on the panels belong to the frame's focus ring (see MenuKeys).
         // While the rescue dialog waits for its answer, the keys are the dialog's.
-        if (!Input.GetKeyDown(KeyCode.Escape) || _rescueOpen) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || _rescueOpen || BackKey.GameCovered) return;
         if (PauseOpen) ClosePause();
         else if ((_phase == Phase.Won && _wonPanelShown) || _phase == Phase.Lost) Return();
         else OnPauseButton();

@@ -5,6 +5,8 @@ namespace AqiFootball.Game.SpotTheError;
 /// <summary>The game's own pause menu: the pause button slides away, a panel slides in, the game freezes.</summary>
 public sealed class ModificationsPause : Behaviour, IBackKeyHandler
 {
+    public bool TakesBackKey => !BackKey.GameCovered;
+
     public Button? _pausebtn;
     /// <summary>[0] the dimming overlay, [1] the pause panel.</summary>
     public Image?[] _images = new Image?[2];
@@ -28,7 +30,7 @@ public sealed class ModificationsPause : Behaviour, IBackKeyHandler
     protected override void Update()
     {
         // Escape is the back key: it opens the menu, and closes it again.
-        if (!Input.GetKeyDown(KeyCode.Escape) || _leaving) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || _leaving || BackKey.GameCovered) return;
         if (IsOpen) Resume();
         else if (_pausebtn != null && _pausebtn.isActiveAndEnabled && _pausebtn.IsInteractable()) Open();
     }

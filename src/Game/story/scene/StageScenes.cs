@@ -54,7 +54,7 @@ public static class StageScenes
 
         // The menus open the entry scene; only that one tells the stage's intro.
         if (scene == row.EntryScene && row.Intro.Length > 0) frame._intro = StageIntros.Build(row.Intro, cam).gameObject;
-        if (row.Comic != null) AddGameEnd(cam);
+        if (row.Comic != null) frame._end = AddGameEnd(cam);
         return frame;
     }
 

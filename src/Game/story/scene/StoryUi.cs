@@ -13,7 +13,12 @@ internal static class StoryUi
     {
         var img = SceneKit.Picture("BtnSkip", parent, "UI/skip_button", new Vector2(340, 130), pos, raycast: true);
         var localized = LanguageLocalization.GetSprite("跳过");
-        if (localized != null) img.sprite = localized;
+        if (localized != null)
+        {
+            img.sprite = localized;
+            // Untinted, even where the plain picture was missing.
+            img.color = Color.white;
+        }
         var btn = img.gameObject.AddComponent<Button>();
         btn.focusPriority = 5;
         // A label over the word already drawn in the picture reads as a blurred double word.
