@@ -57,7 +57,8 @@ class Picture:
             q["order"] = base + p["order"]
             self.parts.append(q)
         self.order = base + 100
-        used = {(t["part"], t["property"]) for a, _, _ in segments for t in ANIMS[a]["tracks"]}
+        # In first-seen order, so a run writes the same files every time (a set's order changes per run).
+        used = list(dict.fromkeys((t["part"], t["property"]) for a, _, _ in segments for t in ANIMS[a]["tracks"]))
         keys = {k: [] for k in used}
         for anim, start, repeats in segments:
             a = ANIMS[anim]
@@ -112,6 +113,10 @@ def panel(name, duration):
 def wide(name, duration):
     p = Picture(name, duration)
     p.prop("ground", "ground_wide", 0, WIDE_GROUND)
+    # The intro's own sun, in the top corner that no figure or prop reaches (the skip button holds the other);
+    # it turns by one ray's angle per play, so the loop is seamless.
+    p.prop("sun", "sun", -790, 400, 0.9)
+    p.key("sun", "rotation", [(0, 0, None), (duration, -45, None)])
     return p
 
 
@@ -119,8 +124,9 @@ def comics():
     # 1 left: Aqi enjoys vegetables, fruit and milk.
     p = panel("Comic1_Left", 9.6)
     p.aqi("aqi_", -170, FEET, [("Idle", 0, 4)], face="face_happy")
-    for i, (n, x, y) in enumerate([("broccoli", 90, 120), ("carrot", 210, 60), ("milk", 300, -100), ("apple", 140, -110)]):
-        p.prop(n, n, x, y)
+    # The foods stand in a row on the grass in front of him (bottoms on his feet's line), the carrot lying down.
+    for i, (n, x, y, r) in enumerate([("broccoli", -25, FEET + 65, 0), ("carrot", 95, FEET + 35, -90), ("milk", 210, FEET + 70, 0), ("apple", 305, FEET + 55, 0)]):
+        p.prop(n, n, x, y, rotation=r)
         p.pop(n, 0.6 + i * 1.6)
     p.prop("heart", "heart", -170, 190)
     p.pop("heart", 7.2)
@@ -137,11 +143,12 @@ def comics():
     p.write()
     # 2 left: football class at school.
     p = panel("Comic2_Left", 10.5)
-    p.prop("school", "school", -150, 10, 0.9)
-    p.prop("board", "board", 220, 70, 0.8)
+    # The school stands on the ground at the panel's edge; Aqi paces between it and the board, clear of its windows.
+    p.prop("school", "school", -235, -78, 0.7)
+    p.prop("board", "board", 265, 70, 0.8)
     p.pop("board", 1.0, 0.8)
     p.aqi("aqi_", -200, FEET, [("Run", 0, 21)])
-    p.key("aqi_root", "x", [(0, -300, "InOutSine"), (5.25, 230, "InOutSine"), (10.5, -300, None)])
+    p.key("aqi_root", "x", [(0, -20, "InOutSine"), (5.25, 80, "InOutSine"), (10.5, -20, None)])
     p.write()
     # 2 right: summer camp.
     p = panel("Comic2_Right", 8.0)
@@ -156,11 +163,12 @@ def comics():
     # 3 left: basic skills: keepy-uppies.
     p = panel("Comic3_Left", 7.2)
     p.aqi("aqi_", -60, FEET, [("Idle", 0, 3)], face="face_happy")
-    p.prop("ball2", "Armatures/Aqi/ball", 20, -120, 1.3)
+    # The ball bounces off his foot in front of him, up to his chest and never across his face.
+    p.prop("ball2", "Armatures/Aqi/ball", 80, -140, 1.1)
     ks = []
     for i in range(12):
-        ks += [(i * 0.6, -130, "OutQuad"), (i * 0.6 + 0.3, 60, "InQuad")]
-    ks.append((7.2, -130, None))
+        ks += [(i * 0.6, -145, "OutQuad"), (i * 0.6 + 0.3, -10, "InQuad")]
+    ks.append((7.2, -145, None))
     p.key("ball2", "y", ks)
     p.key("ball2", "rotation", [(0, 0, None), (7.2, -720, None)])
     p.prop("target", "target", 260, 40, 0.7)
@@ -168,20 +176,22 @@ def comics():
     p.write()
     # 3 right: the dribbling maze between cones.
     p = panel("Comic3_Right", 8.0)
-    for i, (x, y) in enumerate([(-280, -150), (-120, -190), (40, -150), (200, -190), (330, -150)]):
-        p.prop(f"cone{i}", "cone", x, y + 10, 0.7)
+    # One row of cones standing at the back of the grass; he dribbles in front of them.
+    for i, x in enumerate((-280, -120, 40, 200, 340)):
+        p.prop(f"cone{i}", "cone", x, FEET + 38, 0.7)
     p.aqi("aqi_", -250, FEET - 20, [("Run", 0, 16)], scale=0.85)
     p.key("aqi_root", "x", [(0, -330, "Linear"), (8.0, 330, None)])
     p.key("aqi_root", "y", [(i * 1.0, FEET - 20 + (18 if i % 2 else -12), "InOutSine") for i in range(9)])
     p.write()
     # 4 left: a team of three passes the ball.
     p = panel("Comic4_Left", 6.9)
-    p.prop("goal", "goal", 250, -120, 0.7)
-    p.aqi("a_", -290, FEET - 10, [("Greet", 0, 4), ("Idle", 6.0, 1)], scale=0.7, face="face_happy")
-    p.aqi("b_", -100, FEET - 10, [("Idle", 0, 1), ("Kick", 2.4, 1), ("Idle", 3.2, 2)], scale=0.7)
-    p.aqi("c_", 90, FEET - 10, [("Idle", 0, 1), ("Determined", 2.4, 4)], scale=0.7)
-    p.prop("ball2", "Armatures/Aqi/ball", -60, -165, 0.9)
-    p.key("ball2", "x", [(0, -60, None), (2.8, -60, "OutQuad"), (3.8, 110, None), (4.4, 110, "InQuad"), (5.4, 270, None), (6.9, 270, None)])
+    # Goal at the right edge, the three players spaced so the last one stands clear of its post.
+    p.prop("goal", "goal", 262, FEET + 71, 0.7)
+    p.aqi("a_", -310, FEET - 10, [("Greet", 0, 4), ("Idle", 6.0, 1)], scale=0.7, face="face_happy")
+    p.aqi("b_", -140, FEET - 10, [("Idle", 0, 1), ("Kick", 2.4, 1), ("Idle", 3.2, 2)], scale=0.7)
+    p.aqi("c_", 30, FEET - 10, [("Idle", 0, 1), ("Determined", 2.4, 4)], scale=0.7)
+    p.prop("ball2", "Armatures/Aqi/ball", -95, -165, 0.9)
+    p.key("ball2", "x", [(0, -95, None), (2.8, -95, "OutQuad"), (3.8, 75, None), (4.4, 75, "InQuad"), (5.4, 265, None), (6.9, 265, None)])
     p.key("ball2", "y", [(0, -165, None), (2.8, -165, "OutQuad"), (3.8, -160, None), (4.4, -160, "OutQuad"), (5.0, -40, "InQuad"), (5.4, -90, None)])
     p.prop("star0", "star", 270, 40, 0.7)
     p.pop("star0", 5.5, 0.7)
@@ -197,8 +207,9 @@ def comics():
     p.write()
     # 5 left: football academy.
     p = panel("Comic5_Left", 12.6)
-    p.prop("academy", "academy", -90, 20, 0.85)
-    p.prop("badge", "badge", -90, 215, 0.55)
+    # The academy stands on the ground (its foot on the feet's line); its badge sits over the roof.
+    p.prop("academy", "academy", -110, FEET + 136, 0.85)
+    p.prop("badge", "badge", -110, FEET + 340, 0.55)
     p.pop("badge", 1.0, 0.55)
     p.aqi("aqi_", 210, FEET, [("Greet", 0, 4), ("Idle", 6.0, 1), ("Greet", 8.4, 2), ("Idle", 11.4, 1)], face="face_happy")
     p.key("aqi_root", "x", [(0, 210, None), (12.6, 210, None)])
@@ -224,8 +235,9 @@ def intros():
     p.write()
     p = wide("Intro_Dribble_2", 3.0)
     p.prop("hurdle", "hurdle", -150, WFEET + 80, 1.2)
-    p.prop("bar", "bar_high", 500, WFEET + 150, 1.2)
-    p.aqi("aqi_", -600, WFEET, [("Run", 0, 1), ("Jump", 0.5, 1), ("Run", 1.4, 1), ("Slide", 1.9, 1), ("Idle", 2.8, 1)], scale=1.5)
+    # The bar stands high enough for him to slide under it, its posts on the grass.
+    p.prop("bar", "bar_high", 500, WFEET + 232, 1.8)
+    p.aqi("aqi_", -600, WFEET, [("Run", 0, 1), ("Jump", 0.5, 1), ("Run", 1.4, 1), ("Slide", 1.9, 1), ("Idle", 2.8, 1)], scale=1.25)
     p.key("aqi_root", "x", [(0, -600, "Linear"), (3.0, 800, None)])
     p.write()
     p = wide("Intro_Dribble_3", 3.2)
@@ -278,7 +290,8 @@ def intros():
     p.write()
     p = wide("Intro_Pass_2", 3.0)
     p.prop("goal", "goal", 620, WFEET + 170, 1.4)
-    p.prop("dots", "dots", -80, 0, 1.6, rotation=-10)
+    # The pass's path runs from the first player towards the second one's feet, not through his head.
+    p.prop("dots", "dots", -260, -120, 1.6, rotation=-10)
     p.aqi("a_", -700, WFEET, [("Greet", 0, 2)], scale=1.2, face="face_happy")
     p.aqi("b_", 100, WFEET, [("Idle", 0, 0), ("Kick", 0.8, 1), ("Idle", 1.6, 0)], scale=1.2)
     p.prop("ball2", "Armatures/Aqi/ball", 210, WFEET + 30, 1.2)

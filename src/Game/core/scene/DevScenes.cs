@@ -27,6 +27,7 @@ public static class DevScenes
             new GameObject("Viewer").AddComponent<ArmatureViewer>().Canvas = canvas;
         });
         SceneManager.Register(LanguageTest, LanguageTestScene.Build);
+        SceneManager.Register(ComicViewerScene.Name, _ => ComicViewerScene.Build());
     }
 }
 

@@ -15,7 +15,8 @@ public static class StageIntros
         root.Stretch();
         root.gameObject.SetActive(false);
         var bg = root.gameObject.AddComponent<Image>();
-        bg.sprite = Resources.Load<Sprite>("UI/sky_backdrop");
+        // A sky without its own sun and cloud: each step's picture places its sun clear of the figures and props.
+        bg.sprite = Resources.Load<Sprite>("UI/sky_clear");
         bg.raycastTarget = true;
 
         var intro = root.gameObject.AddComponent<GameStartAnim>();
