@@ -158,7 +158,8 @@ def comics():
     p.prop("flag", "flag", -30, -90, 0.8)
     for i, x in enumerate((60, 200, 320)):
         p.prop(f"cone{i}", "cone", x, -160, 0.8)
-    p.aqi("aqi_", 120, FEET, [("Greet", 0, 2), ("Kick", 3.0, 1), ("Idle", 3.8, 1), ("Greet", 6.2, 1), ("Idle", 7.7, 1)], face="face_happy")
+    # No kick here: the kicked ball would fly out over the panel's right edge.
+    p.aqi("aqi_", 120, FEET, [("Greet", 0, 2), ("Idle", 3.0, 1), ("Greet", 6.2, 1), ("Idle", 7.7, 1)], face="face_happy")
     p.write()
     # 3 left: basic skills: keepy-uppies.
     p = panel("Comic3_Left", 7.2)
@@ -180,7 +181,7 @@ def comics():
     for i, x in enumerate((-280, -120, 40, 200, 340)):
         p.prop(f"cone{i}", "cone", x, FEET + 38, 0.7)
     p.aqi("aqi_", -250, FEET - 20, [("Run", 0, 16)], scale=0.85)
-    p.key("aqi_root", "x", [(0, -330, "Linear"), (8.0, 330, None)])
+    p.key("aqi_root", "x", [(0, -330, "Linear"), (8.0, 290, None)])
     p.key("aqi_root", "y", [(i * 1.0, FEET - 20 + (18 if i % 2 else -12), "InOutSine") for i in range(9)])
     p.write()
     # 4 left: a team of three passes the ball.
@@ -190,6 +191,8 @@ def comics():
     p.aqi("a_", -310, FEET - 10, [("Greet", 0, 4), ("Idle", 6.0, 1)], scale=0.7, face="face_happy")
     p.aqi("b_", -140, FEET - 10, [("Idle", 0, 1), ("Kick", 2.4, 1), ("Idle", 3.2, 2)], scale=0.7)
     p.aqi("c_", 30, FEET - 10, [("Idle", 0, 1), ("Determined", 2.4, 4)], scale=0.7)
+    # The passed ball is the only one: the kicker's own ball (which would fly off to the right) stays hidden.
+    p.tracks = [k for k in p.tracks if k["part"] != "b_ball"]
     p.prop("ball2", "Armatures/Aqi/ball", -95, -165, 0.9)
     p.key("ball2", "x", [(0, -95, None), (2.8, -95, "OutQuad"), (3.8, 75, None), (4.4, 75, "InQuad"), (5.4, 265, None), (6.9, 265, None)])
     p.key("ball2", "y", [(0, -165, None), (2.8, -165, "OutQuad"), (3.8, -160, None), (4.4, -160, "OutQuad"), (5.0, -40, "InQuad"), (5.4, -90, None)])
@@ -200,7 +203,7 @@ def comics():
     p = Picture("Comic4_Right", 6.0)
     p.prop("hall", "hall_panel", 0, 40)
     p.prop("floor", "floor_hall", 0, PANEL_GROUND)
-    p.prop("goal", "goal", 280, -110, 0.55)
+    p.prop("goal", "goal", 280, FEET + 63, 0.55)
     p.aqi("a_", 90, FEET, [("Run", 0, 12)], scale=0.8)
     p.aqi("b_", -200, FEET, [("Greet", 0, 4)], scale=0.8, face="face_happy")
     p.key("a_root", "x", [(0, -40, "InOutSine"), (3.0, 120, "InOutSine"), (6.0, -40, None)])
