@@ -34,6 +34,8 @@ public static class ComicTemplates
         bg.sprite = Resources.Load<Sprite>("UI/sky_clear");
         // The comic covers the stage: taps must not reach it.
         bg.raycastTarget = true;
+        // The plain sky goes on into the letterbox bars, over the stage's own backdrop.
+        root.AddComponent<BleedBackdrop>();
         var anim = root.AddComponent<Game_Animations>();
         anim.name = name;
 

@@ -7,6 +7,10 @@ namespace AqiFootball.Game;
 /// <summary>The intro of a story stage: its steps' pictures and narration clips (subtitle key = clip name), from its row.</summary>
 public static class StageIntros
 {
+    // The steps' own grass (tools/story-art: "ground_wide", 1900 x 230 with its centre at y -425).
+    private const string GroundArt = "Armatures/StoryProps/ground_wide";
+    private const float GroundTop = -310, GroundHeight = 230;
+
     /// <summary>Builds the intro on a canvas of its own above the stage.</summary>
     public static GameStartAnim Build(IReadOnlyList<IntroStep> steps, Camera cam)
     {
@@ -18,6 +22,8 @@ public static class StageIntros
         // A sky without its own sun and cloud: each step's picture places its sun clear of the figures and props.
         bg.sprite = Resources.Load<Sprite>("UI/sky_clear");
         bg.raycastTarget = true;
+        // On a window of another shape the intro's sky and grass go on into the bars, over the stage's own.
+        root.gameObject.AddComponent<BleedBackdrop>();
 
         var intro = root.gameObject.AddComponent<GameStartAnim>();
         intro._boneArr = steps.Select((s, i) =>
@@ -28,6 +34,17 @@ public static class StageIntros
         }).ToArray();
         intro.Voices = steps.Select(s => s.Voice).ToArray();
         intro._subtitleKey = intro.Voices;
+
+        var grass = SceneKit.Backdrop(root, Color.white, "BarGrass");
+        grass.sprite = Resources.Load<Sprite>(GroundArt);
+        grass.enabled = false;
+        grass.GetComponent<BleedBackdrop>()!.barsOnly = true;
+        var grassRt = (RectTransform)grass.transform;
+        grassRt.pivot = new Vector2(0.5f, 1f);
+        var pitch = grass.gameObject.AddComponent<BarPitch>();
+        pitch.Top = GroundTop;
+        pitch.Height = GroundHeight;
+        pitch.Width = 1920;
 
         var band = SceneKit.Picture("SubtitleBand", root, "UI/panel_cream", new Vector2(1560, 150), new Vector2(0, -455));
         band.gameObject.SetActive(!LanguageLocalization.IsChinese);
