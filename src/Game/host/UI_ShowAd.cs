@@ -42,11 +42,15 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
     /// <summary>The wall clock the controller reads; tests turn it by hand.</summary>
     public static Func<DateTime> Clock = () => DateTime.Now;
 
-    private static readonly HttpClient Http = new(new SocketsHttpHandler { MaxAutomaticRedirections = 5 })
+    // Made at the first request: loading the network stack costs start-up tens of milliseconds, and as shipped the
+    // game makes no request at all.
+    private static readonly Lazy<HttpClient> LazyHttp = new(() => new HttpClient(new SocketsHttpHandler { MaxAutomaticRedirections = 5 })
     {
         // Each request carries its own time-out.
         Timeout = Timeout.InfiniteTimeSpan,
-    };
+    });
+
+    private static HttpClient Http => LazyHttp.Value;
 
     static UI_ShowAd() => EngineRuntime.OnReset(() => Clock = () => DateTime.Now);
 
