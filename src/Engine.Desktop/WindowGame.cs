@@ -105,11 +105,12 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         StartupTrace.Mark("window created");
-        // From here on the main thread touches the engine (settings, the loop): the worker must be done.
-        _loop = _first.Take();
-        StartupTrace.Mark("first frames taken");
         base.Initialize();
         StartupTrace.Mark("device initialised");
+        // From here on the main thread touches the engine (settings, the loop): the worker must be done.
+        _loop = _first.Take();
+        _loop.Draw = DrawFrame;
+        StartupTrace.Mark("first frames taken");
         // The device can come up at SDL's default size before the window takes the one asked for; the first frames
         // must already be laid out for the real one.
         var pp = GraphicsDevice.PresentationParameters;
@@ -192,12 +193,14 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         if (_options.Trace) Engine.Debug.Log($"graphics device up at {SinceProcessStart():0} ms");
+        _renderer = new MonoGameRenderer(GraphicsDevice);
+        // While the first frames are still being simulated on the worker: a software GL driver compiles its
+        // shaders at the first draw with each state, so draw once with each state the frames use, unseen.
+        WarmDriver();
         // One blank present: a software GL driver learns the window's real size only at a swap, and the first
         // real frame would otherwise be drawn into the default-sized buffer and come out cropped.
         GraphicsDevice.Clear(XnaColor.Black);
         GraphicsDevice.Present();
-        _renderer = new MonoGameRenderer(GraphicsDevice);
-        _loop.Draw = DrawFrame;
         StartupTrace.Mark("content loaded (blank present)");
     }
 
@@ -305,6 +308,25 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     {
         using var p = Process.GetCurrentProcess();
         return (DateTime.Now - p.StartTime).TotalMilliseconds;
+    }
+
+    private void WarmDriver()
+    {
+        try
+        {
+            using var white = new Microsoft.Xna.Framework.Graphics.Texture2D(GraphicsDevice, 2, 2);
+            white.SetData(new[] { XnaColor.White, XnaColor.White, XnaColor.White, XnaColor.White });
+            var batch = _renderer!.Batch;
+            using var raster = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
+            foreach (var blend in new[] { BlendState.Opaque, BlendState.AlphaBlend })
+            foreach (var sampler in new[] { SamplerState.LinearClamp, SamplerState.PointClamp })
+            {
+                batch.Begin(SpriteSortMode.Deferred, blend, sampler, DepthStencilState.None, raster);
+                batch.Draw(white, new Microsoft.Xna.Framework.Rectangle(0, 0, 64, 64), new XnaColor(0, 0, 0, 128));
+                batch.End();
+            }
+        }
+        catch (Exception ex) { Engine.Debug.Log($"graphics warm-up skipped: {ex.Message}"); }
     }
 
     private void DrawFrame()

@@ -63,8 +63,8 @@ public static class SpriteLoader
                 tex = new Texture2D(w, h) { name = name };
                 var scale = RasterScale > 0 ? RasterScale : 1f;
                 int pw = Math.Max(1, (int)MathF.Ceiling(w * scale - 0.01f)), ph = Math.Max(1, (int)MathF.Ceiling(h * scale - 0.01f));
-                tex.Redraw = (x, y) => draw(file, x, y);
-                tex.SetPending(pw, ph, Task.Run(() => draw(file, pw, ph)));
+                tex.Redraw = (x, y) => Draw(file, x, y, draw);
+                tex.SetPending(pw, ph, Task.Run(() => Draw(file, pw, ph, draw)));
                 return tex;
             }
             if (!Headless && SvgRasterizer != null)
@@ -88,6 +88,10 @@ public static class SpriteLoader
         png.name = name;
         return png;
     }
+
+    // Through the disk cache when there is one: the pixels of an unchanged picture at that size are read back.
+    private static byte[]? Draw(string file, int w, int h, Func<string, int, int, byte[]?> draw) =>
+        PictureCache.Current is { } cache ? cache.Pixels(file, w, h, draw) : draw(file, w, h);
 
     /// <summary>Width, height and pivot from the root element; null when the file is not an SVG we can size.</summary>
     public static SvgInfo? ReadSvgInfo(string file)
