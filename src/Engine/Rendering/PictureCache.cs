@@ -56,14 +56,17 @@ public sealed class PictureCache
     /// Pixels of <paramref name="file"/> (an SVG) at that size: read from the cache when a sound file is there, else
     /// drawn by <paramref name="draw"/> and written for the next time on another worker. Safe on any thread.
     /// </summary>
-    public byte[]? Pixels(string file, int width, int height, Func<string, int, int, byte[]?> draw)
+    /// <remarks>With <paramref name="scratch"/> a stored file is read into this thread's scratch array (perhaps longer than
+    /// the pixels), valid until the next such read: for pixels uploaded at once and let go, so reading them back
+    /// allocates nothing.</remarks>
+    public byte[]? Pixels(string file, int width, int height, Func<string, int, int, byte[]?> draw, bool scratch = false)
     {
         byte[] svg;
         try { svg = File.ReadAllBytes(file); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return draw(file, width, height); }
         var key = KeyFor(svg, width, height);
         var path = FileFor(key, width, height);
-        if (Read(path, key, width, height) is { } cached)
+        if (Read(path, key, width, height, scratch) is { } cached)
         {
             Touch(path);
             return cached;
@@ -73,8 +76,27 @@ public sealed class PictureCache
         return px;
     }
 
+    /// <summary>
+    /// Whether a file of the right length is stored for <paramref name="file"/> at that size, without reading its
+    /// pixels: a picture may then leave them on disk until it is first drawn (<see cref="Pixels"/> reads them,
+    /// checked, and draws again if the file turns out damaged).
+    /// </summary>
+    public bool Has(string file, int width, int height)
+    {
+        try
+        {
+            var key = KeyFor(File.ReadAllBytes(file), width, height);
+            var path = FileFor(key, width, height);
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length != HeaderBytes + (long)width * height * 4) return false;
+            Touch(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     /// <summary>The pixels stored at <paramref name="path"/>, or null when there is none or it is not sound (then it is deleted).</summary>
-    public byte[]? Read(string path, UInt128 key, int width, int height)
+    public byte[]? Read(string path, UInt128 key, int width, int height, bool scratch = false)
     {
         FileStream f;
         try { f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan); }
@@ -89,7 +111,7 @@ public sealed class PictureCache
         byte[]? px = null;
         using (f)
         {
-            try { problem = ReadInto(f, key, width, height, out px); }
+            try { problem = ReadInto(f, key, width, height, scratch, out px); }
             catch (IOException ex) { problem = ex.Message; }
         }
         if (problem == null) return px;
@@ -99,7 +121,9 @@ public sealed class PictureCache
         return null;
     }
 
-    private static string? ReadInto(FileStream f, UInt128 key, int width, int height, out byte[]? px)
+    [ThreadStatic] private static byte[]? _scratch;
+
+    private static string? ReadInto(FileStream f, UInt128 key, int width, int height, bool scratch, out byte[]? px)
     {
         px = null;
         var size = (long)width * height * 4;
@@ -110,9 +134,10 @@ public sealed class PictureCache
         if (BinaryPrimitives.ReadInt32LittleEndian(head[4..]) != width || BinaryPrimitives.ReadInt32LittleEndian(head[8..]) != height) return "another size";
         if (BinaryPrimitives.ReadUInt128LittleEndian(head[12..]) != key) return "another picture";
         var sum = BinaryPrimitives.ReadUInt64LittleEndian(head[28..]);
-        var data = new byte[size];
-        f.ReadExactly(data);
-        if (XxHash3.HashToUInt64(data) != sum) return "pixels do not match their checksum";
+        var data = scratch ? _scratch is { } s && s.Length >= size ? s : _scratch = new byte[size] : new byte[size];
+        var pixels = data.AsSpan(0, (int)size);
+        f.ReadExactly(pixels);
+        if (XxHash3.HashToUInt64(pixels) != sum) return "pixels do not match their checksum";
         px = data;
         return null;
     }

@@ -64,7 +64,9 @@ public static class SpriteLoader
                 var scale = RasterScale > 0 ? RasterScale : 1f;
                 int pw = Math.Max(1, (int)MathF.Ceiling(w * scale - 0.01f)), ph = Math.Max(1, (int)MathF.Ceiling(h * scale - 0.01f));
                 tex.Redraw = (x, y) => Draw(file, x, y, draw);
-                tex.SetPending(pw, ph, Task.Run(() => Draw(file, pw, ph, draw)));
+                tex.KeptOnDisk = () => PictureCache.Current?.Has(file, tex.pixelWidth, tex.pixelHeight) == true;
+                tex.ReadBack = (x, y) => PictureCache.Current is { } cache ? cache.Pixels(file, x, y, draw, scratch: true) : draw(file, x, y);
+                tex.SetPending(pw, ph, Task.Run(() => Prepare(tex, file, pw, ph, draw)));
                 return tex;
             }
             if (!Headless && SvgRasterizer != null)
@@ -87,6 +89,18 @@ public static class SpriteLoader
         png ??= new Texture2D(size.Value.width, size.Value.height);
         png.name = name;
         return png;
+    }
+
+    // A picture already in the disk cache keeps no pixels in memory until it is first drawn (many pictures of a
+    // scene wait for their moment; some never come): they are read from the file then. Others are drawn now.
+    private static byte[]? Prepare(Texture2D tex, string file, int w, int h, Func<string, int, int, byte[]?> draw)
+    {
+        if (PictureCache.Current is { } cache && cache.Has(file, w, h))
+        {
+            tex.Reload = () => tex.ReadBack!(w, h);
+            return null;
+        }
+        return Draw(file, w, h, draw);
     }
 
     // Through the disk cache when there is one: the pixels of an unchanged picture at that size are read back.
