@@ -258,7 +258,8 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             if (_options.ScreenshotPath is { } shot && _frame == _options.ScreenshotFrame) SaveScreenshot(shot);
             // A frame that loaded a scene (its update built it, its draw waited for the pictures) is not lag to
             // catch up: restart the clock, so the next frame follows it instead of a burst of skipped ones.
-            if (LastUpdateMilliseconds + LastDrawMilliseconds > LoadingFrameMilliseconds)
+            // The first frame is one too, however quick its own share was: the boot's garbage is collected with it.
+            if (LastUpdateMilliseconds + LastDrawMilliseconds > LoadingFrameMilliseconds || FirstPresentMilliseconds == null)
             {
                 // Loading leaves the parsed pictures behind as garbage: give the memory back right after this
                 // frame is shown, in a frame that is late anyway, rather than carry it through play.
