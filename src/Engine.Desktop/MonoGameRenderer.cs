@@ -290,23 +290,28 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
     /// </summary>
     private void ReleaseUnused()
     {
-        for (var i = _resident.Count - 1; i >= 0; i--)
+        // A few a time: each asks the cache about its file, and a scene left behind would otherwise cost one frame
+        // all of it at once.
+        var budget = 8;
+        for (var i = _resident.Count - 1; i >= 0 && budget > 0; i--)
         {
             var tex = _resident[i];
-            if (tex.Native is not GpuTexture g || g.IsDisposed || tex.ReadBack is not { } readBack)
+            if (tex.Native is not GpuTexture g || g.IsDisposed || tex.ReadBack is not { } readBack || tex.KeptOnDisk is not { } kept)
             {
                 tex.Resident = false;
                 _resident.RemoveAt(i);
                 continue;
             }
             if (_frameNo - tex.LastDrawnFrame < ReleaseAfterFrames || tex.Pixels != null) continue;
-            if (tex.KeptOnDisk?.Invoke() != true) { tex.KeptOnDisk = null; continue; }
+            budget--;
+            tex.Resident = false;
+            _resident.RemoveAt(i);
+            // Not in the cache (it could not be written): kept, and not asked again.
+            if (!kept()) continue;
             var (w, h) = (tex.pixelWidth, tex.pixelHeight);
             g.Dispose();
             tex.Native = null;
             tex.Reload = () => readBack(w, h);
-            tex.Resident = false;
-            _resident.RemoveAt(i);
         }
     }
 

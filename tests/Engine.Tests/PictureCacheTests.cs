@@ -133,6 +133,22 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void DrawAndStoreTellsWhetherThePixelsMayBeLetGo()
+    {
+        var px = Cache().DrawAndStore(_svg, 8, 4, Draw, out var stored);
+        Assert.True(stored);
+        // Stored before it returned: read back at once, without drawing.
+        Assert.Equal(px, Cache().Pixels(_svg, 8, 4, Draw));
+        Assert.Equal(1, _draws);
+
+        var blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "not a folder");
+        var kept = new PictureCache(blocked, "test 1").DrawAndStore(_svg, 8, 4, Draw, out stored);
+        Assert.False(stored);
+        Assert.NotNull(kept); // the caller keeps these: they are nowhere else
+    }
+
+    [Fact]
     public void AMissingSvgIsLeftToTheRasteriser()
     {
         var cache = Cache();

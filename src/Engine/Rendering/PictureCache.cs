@@ -59,8 +59,19 @@ public sealed class PictureCache
     /// <remarks>With <paramref name="scratch"/> a stored file is read into this thread's scratch array (perhaps longer than
     /// the pixels), valid until the next such read: for pixels uploaded at once and let go, so reading them back
     /// allocates nothing.</remarks>
-    public byte[]? Pixels(string file, int width, int height, Func<string, int, int, byte[]?> draw, bool scratch = false)
+    public byte[]? Pixels(string file, int width, int height, Func<string, int, int, byte[]?> draw, bool scratch = false) =>
+        Pixels(file, width, height, draw, scratch, storeNow: false, out _);
+
+    /// <summary>
+    /// Draws the picture and stores it before returning; <paramref name="stored"/> tells whether the file was written,
+    /// so the caller may let the pixels go and read them back when they are needed.
+    /// </summary>
+    public byte[]? DrawAndStore(string file, int width, int height, Func<string, int, int, byte[]?> draw, out bool stored) =>
+        Pixels(file, width, height, draw, scratch: false, storeNow: true, out stored);
+
+    private byte[]? Pixels(string file, int width, int height, Func<string, int, int, byte[]?> draw, bool scratch, bool storeNow, out bool stored)
     {
+        stored = false;
         byte[] svg;
         try { svg = File.ReadAllBytes(file); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return draw(file, width, height); }
@@ -72,7 +83,9 @@ public sealed class PictureCache
             return cached;
         }
         var px = draw(file, width, height);
-        if (px != null && px.Length >= width * height * 4) _ = Task.Run(() => Write(path, key, width, height, px));
+        if (px == null || px.Length < width * height * 4) return px;
+        if (storeNow) stored = Write(path, key, width, height, px);
+        else _ = Task.Run(() => Write(path, key, width, height, px));
         return px;
     }
 
@@ -143,7 +156,7 @@ public sealed class PictureCache
     }
 
     /// <summary>Stores the pixels under <paramref name="path"/> through a temporary file, so no reader sees half of one.</summary>
-    public void Write(string path, UInt128 key, int width, int height, byte[] px)
+    public bool Write(string path, UInt128 key, int width, int height, byte[] px)
     {
         var size = width * height * 4;
         var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
@@ -163,6 +176,7 @@ public sealed class PictureCache
             }
             File.Move(temp, path, overwrite: true);
             if (Interlocked.Exchange(ref _pruned, 1) == 0) Prune();
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -170,6 +184,7 @@ public sealed class PictureCache
             catch (Exception) { /* nothing was written, or the folder refuses even that */ }
             if (Interlocked.Increment(ref _writeFailures) == 1)
                 Debug.LogWarning($"picture cache {Folder} not written ({ex.Message}); pictures are drawn at each start");
+            return false;
         }
     }
 

@@ -91,16 +91,19 @@ public static class SpriteLoader
         return png;
     }
 
-    // A picture already in the disk cache keeps no pixels in memory until it is first drawn (many pictures of a
-    // scene wait for their moment; some never come): they are read from the file then. Others are drawn now.
+    // A picture in the disk cache keeps no pixels in memory until it is first drawn (many pictures of a scene wait
+    // for their moment; some never come): they are read from the file then. One not there yet is drawn and stored
+    // first; only when the cache cannot be written does it keep its pixels.
     private static byte[]? Prepare(Texture2D tex, string file, int w, int h, Func<string, int, int, byte[]?> draw)
     {
-        if (PictureCache.Current is { } cache && cache.Has(file, w, h))
+        if (PictureCache.Current is not { } cache) return draw(file, w, h);
+        if (!cache.Has(file, w, h))
         {
-            tex.Reload = () => tex.ReadBack!(w, h);
-            return null;
+            var px = cache.DrawAndStore(file, w, h, draw, out var stored);
+            if (!stored) return px;
         }
-        return Draw(file, w, h, draw);
+        tex.Reload = () => tex.ReadBack!(w, h);
+        return null;
     }
 
     // Through the disk cache when there is one: the pixels of an unchanged picture at that size are read back.
