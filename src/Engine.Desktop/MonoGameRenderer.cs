@@ -66,6 +66,7 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
 
     public void BeginFrame()
     {
+        if (++_frameNo % 60 == 0) ReleaseUnused();
         _target = null;
         _blend = BlendState.AlphaBlend;
         _device.SetRenderTarget(null);
@@ -243,6 +244,7 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
             rtex.clearRequested = true;
             return rt;
         }
+        tex.LastDrawnFrame = _frameNo;
         if (tex.Native is GpuTexture g && !g.IsDisposed)
         {
             if (tex.Redraw != null)
@@ -265,7 +267,52 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
         var t = new GpuTexture(_device, tex.pixelWidth, tex.pixelHeight, false, SurfaceFormat.Color);
         Upload(t, tex);
         tex.Native = t;
+        if (tex.Redraw != null && !tex.Resident)
+        {
+            tex.Resident = true;
+            _resident.Add(tex);
+        }
         return t;
+    }
+
+    // Pictures that can be brought back from the picture cache, in graphics memory now.
+    private readonly List<EngineTexture> _resident = new();
+    private int _frameNo;
+
+    /// <summary>Frames a picture may go undrawn before its graphics memory is given back (it is read back from the
+    /// cache when it comes again).</summary>
+    public const int ReleaseAfterFrames = 300;
+
+    /// <summary>
+    /// Gives back the graphics memory of pictures not drawn for a while (the panels of a story already told, the
+    /// screens of a scene left): only those whose pixels the picture cache holds, so coming back costs a file read,
+    /// not a drawing.
+    /// </summary>
+    private void ReleaseUnused()
+    {
+        // A few a time: each asks the cache about its file, and a scene left behind would otherwise cost one frame
+        // all of it at once.
+        var budget = 8;
+        for (var i = _resident.Count - 1; i >= 0 && budget > 0; i--)
+        {
+            var tex = _resident[i];
+            if (tex.Native is not GpuTexture g || g.IsDisposed || tex.ReadBack is not { } readBack || tex.KeptOnDisk is not { } kept)
+            {
+                tex.Resident = false;
+                _resident.RemoveAt(i);
+                continue;
+            }
+            if (_frameNo - tex.LastDrawnFrame < ReleaseAfterFrames || tex.Pixels != null) continue;
+            budget--;
+            tex.Resident = false;
+            _resident.RemoveAt(i);
+            // Not in the cache (it could not be written): kept, and not asked again.
+            if (!kept()) continue;
+            var (w, h) = (tex.pixelWidth, tex.pixelHeight);
+            g.Dispose();
+            tex.Native = null;
+            tex.Reload = () => readBack(w, h);
+        }
     }
 
     /// <summary>Bytes of picture pixels sent to the GPU so far (for start-up and memory traces).</summary>
