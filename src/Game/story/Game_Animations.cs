@@ -32,6 +32,8 @@ public sealed class Game_Animations : Behaviour
     public string[] Voices = Array.Empty<string>();
 
     private bool _left;
+    private const float CaptionGap = 0.3f;
+    private float _captionGone;
 
     protected override void Start()
     {
@@ -133,8 +135,11 @@ public sealed class Game_Animations : Behaviour
     {
         // The line waits for its picture: no caption over an empty sky while the title pops in.
         var panelShown = animationLeft == null || animationLeft.gameObject.activeSelf;
-        if (_txtCaption != null) _txtCaption.text = LanguageLocalization.IsChinese || !panelShown ? "" : VoiceCaption.Current ?? "";
-        _captionBand?.SetActive(!LanguageLocalization.IsChinese && panelShown);
+        var caption = LanguageLocalization.IsChinese || !panelShown ? "" : VoiceCaption.Current ?? "";
+        if (_txtCaption != null) _txtCaption.text = caption;
+        // No empty band once the last line has been said (a moment's gap between two lines keeps it).
+        _captionGone = caption.Length > 0 ? 0f : _captionGone + Time.unscaledDeltaTime;
+        _captionBand?.SetActive(!LanguageLocalization.IsChinese && panelShown && _captionGone < CaptionGap);
         var voice = VoiceManager.Instance;
         if (_left || !_isAnimFinish || voice == null || !voice.IsFinishEffect) return;
         Leave();

@@ -221,6 +221,34 @@ public class SequenceTests : GameTestBase
     }
 
     [Fact]
+    public void ComicCaptionBandStaysThroughBothLinesAndGoesWithTheLast()
+    {
+        LanguageLocalization.SetLanguage("English", true);
+        OpenStillToCome();
+        QuietIntro();
+        // The school comic's panels play on after its two lines have been said.
+        RequestComic("小漫画_画面2");
+        StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
+        Loop.Step();
+        var band = Comic._captionBand!;
+        var lines = new HashSet<string>();
+        var quiet = 0;
+        while (VoiceCaption.Current != null || quiet++ < 30)
+        {
+            if (VoiceCaption.Current is { } line)
+            {
+                lines.Add(line);
+                Assert.True(band.activeSelf, $"no band under \"{line}\"");
+            }
+            Loop.Step();
+        }
+        Assert.Equal(2, lines.Count);
+        // Still on the comic (its right panel plays on), with no empty band under the panels.
+        Assert.False(Comic._isAnimFinish);
+        Assert.False(band.activeSelf);
+    }
+
+    [Fact]
     public void NextBringsTheSecondPanelAndLineAndReplayStartsAgain()
     {
         // A stage still to come, whose card says nothing of its own when its intro is put away.
