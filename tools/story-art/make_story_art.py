@@ -142,13 +142,14 @@ def comics():
         p.pop(f"star{i}", 2.6 + i * 0.5, 0.8)
     p.write()
     # 2 left: football class at school.
-    p = panel("Comic2_Left", 10.5)
+    # Each panel lasts about as long as its line, so the second line comes with the second panel.
+    p = panel("Comic2_Left", 6.0)
     # The school stands on the ground at the panel's edge; Aqi paces between it and the board, clear of its windows.
     p.prop("school", "school", -235, -78, 0.7)
     p.prop("board", "board", 265, 70, 0.8)
     p.pop("board", 1.0, 0.8)
-    p.aqi("aqi_", -200, FEET, [("Run", 0, 21)])
-    p.key("aqi_root", "x", [(0, -20, "InOutSine"), (5.25, 80, "InOutSine"), (10.5, -20, None)])
+    p.aqi("aqi_", -200, FEET, [("Run", 0, 12)])
+    p.key("aqi_root", "x", [(0, -20, "InOutSine"), (3.0, 80, "InOutSine"), (6.0, -20, None)])
     p.write()
     # 2 right: summer camp.
     p = panel("Comic2_Right", 8.0)
@@ -209,13 +210,12 @@ def comics():
     p.key("a_root", "x", [(0, -40, "InOutSine"), (3.0, 120, "InOutSine"), (6.0, -40, None)])
     p.write()
     # 5 left: football academy.
-    p = panel("Comic5_Left", 12.6)
+    p = panel("Comic5_Left", 8.4)
     # The academy stands on the ground (its foot on the feet's line); its badge sits over the roof.
     p.prop("academy", "academy", -110, FEET + 136, 0.85)
     p.prop("badge", "badge", -110, FEET + 340, 0.55)
     p.pop("badge", 1.0, 0.55)
-    p.aqi("aqi_", 210, FEET, [("Greet", 0, 4), ("Idle", 6.0, 1), ("Greet", 8.4, 2), ("Idle", 11.4, 1)], face="face_happy")
-    p.key("aqi_root", "x", [(0, 210, None), (12.6, 210, None)])
+    p.aqi("aqi_", 210, FEET, [("Greet", 0, 4), ("Idle", 6.0, 1)], face="face_happy")
     p.write()
     # 5 right: the pro with his cup: let's keep going!
     p = panel("Comic5_Right", 7.2)

@@ -226,8 +226,8 @@ public class SequenceTests : GameTestBase
         LanguageLocalization.SetLanguage("English", true);
         OpenStillToCome();
         QuietIntro();
-        // The school comic's panels play on after its two lines have been said.
-        RequestComic("小漫画_画面2");
+        // The basic-training comic's panels play on after its two lines have been said.
+        RequestComic("小漫画_画面3");
         StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
         Loop.Step();
         var band = Comic._captionBand!;
