@@ -66,6 +66,10 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = _remembered?.Height ?? options.Height,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
+            // Nothing is depth-tested. Without a depth buffer a software rasteriser also drops whatever an opaque
+            // quad covers before shading it, and the back buffer is one plane lighter to clear.
+            PreferredDepthStencilFormat = DepthFormat.None,
+            PreferMultiSampling = false,
         };
         // A screenshot run draws every simulated frame: one Update per Draw, no catch-up.
         IsFixedTimeStep = options.ScreenshotPath == null;
