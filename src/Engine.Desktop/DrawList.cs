@@ -54,6 +54,9 @@ internal sealed class DrawList : IDisposable
     private const int MaxCovers = 8;
     private const int StableFramesBeforeCompose = 3;
     private const int MatchLookAhead = 32;
+    // A place this close to a whole pixel is taken for it: a moving object's sum of steps carries a few thousandths
+    // of rounding, and filtering would shift its texels by that fraction of a step between neighbours, under 1/100.
+    private const float WholePixel = 0.01f;
     private const float ComposeWhenFillAbove = 1.75f;
 
     private readonly GraphicsDevice _device;
@@ -121,7 +124,7 @@ internal sealed class DrawList : IDisposable
         var exact = rotation == 0 && scale.X > 0 && scale.Y > 0 && (SnapToPixels
             ? MathF.Abs(src.Width * (scale.X - 1)) < 1f && MathF.Abs(src.Height * (scale.Y - 1)) < 1f
             : MathF.Abs(scale.X - 1) < 1e-4f && MathF.Abs(scale.Y - 1) < 1e-4f
-              && MathF.Abs(pos.X - MathF.Round(pos.X)) < 1e-3f && MathF.Abs(pos.Y - MathF.Round(pos.Y)) < 1e-3f);
+              && MathF.Abs(pos.X - MathF.Round(pos.X)) < WholePixel && MathF.Abs(pos.Y - MathF.Round(pos.Y)) < WholePixel);
         if (exact)
         {
             pos = new XnaVec(MathF.Round(pos.X), MathF.Round(pos.Y));
@@ -335,7 +338,7 @@ internal sealed class DrawList : IDisposable
             var sb = new System.Text.StringBuilder();
             for (var i = 0; i < n; i++)
                 if (cmds[i].Area > screen / 20f)
-                    sb.Append($" [{i}{(_skip[i] ? " skip" : "")}{(cmds[i].Opaque ? " opaque" : "")}{(cmds[i].Exact ? " exact" : $" pos {cmds[i].Position.X:0.##},{cmds[i].Position.Y:0.##} s {cmds[i].Scale.X:0.####}")} {cmds[i].Texture.Width}x{cmds[i].Texture.Height} a{cmds[i].Color.A} {cmds[i].Area / screen:0.00}]");
+                    sb.Append($" [{i}{(_skip[i] ? " skip" : "")}{(cmds[i].Opaque ? " opaque" : "")}{(cmds[i].Exact ? " exact" : $" pos {cmds[i].Position.X:0.#####},{cmds[i].Position.Y:0.#####} s {cmds[i].Scale.X:0.#######},{cmds[i].Scale.Y:0.#######}")} {cmds[i].Texture.Width}x{cmds[i].Texture.Height} a{cmds[i].Color.A} {cmds[i].Area / screen:0.00}]");
             AqiFootball.Engine.Debug.Log($"draw list: {n} quads, fill {fill / screen:0.00} screens, drawn {(opaque + blended) / screen:0.00} (unblended {opaque / screen:0.00}, blended {blended / screen:0.00}; filtered {filtered / screen:0.00}), runs last frame {RunsLastFrame}, composed frames {ComposedFrames}, still first {_hoisted.Count} stable {_stableFrames}, clear hidden {clearHidden}; big:{sb}");
         }
         BuildRuns(cmds, width, height);
