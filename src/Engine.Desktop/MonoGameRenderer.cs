@@ -148,6 +148,7 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
             var sin = MathF.Sin(rotation);
             scaleY = -sin * eyDown.X + cos * eyDown.Y;
         }
+        if (rotation == 0 && Deferred && texture.Redraw != null) MatchShownSize(texture, scaleX, scaleY, w * scaleX * h * scaleY);
         var pos = new XnaVec(m.M21 + m.M31, H - (m.M22 + m.M32));
         // Rectangles in engine textures count rows from the bottom; GPU textures from the top. A picture drawn
         // for a smaller window has fewer pixels than its size in units: the rectangle shrinks with it.
@@ -170,6 +171,17 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
         }
         Begin();
         _batch.Draw(gpu, pos, srcRect, c, rotation, XnaVec.Zero, new XnaVec(scaleX, scaleY), SpriteEffects.None, 0);
+    }
+
+    // A big picture shown magnified (a world sprite has more pixels per unit on screen than the canvas it was drawn
+    // for) costs a filtered fill every frame; drawn again at the size it is shown, it is copied texel for pixel.
+    // Pictures only ever get sharper, so one shown at several sizes settles at the largest.
+    private void MatchShownSize(EngineTexture texture, float pxPerUnitX, float pxPerUnitY, float shownArea)
+    {
+        if (shownArea < TargetWidth * TargetHeight / 16f) return;
+        if (pxPerUnitY <= 0 || MathF.Abs(pxPerUnitX - pxPerUnitY) > 0.005f * pxPerUnitX) return;
+        if (pxPerUnitX <= texture.pixelScale * 1.005f || pxPerUnitX > 2f) return;
+        texture.Sharpen(pxPerUnitX);
     }
 
     /// <summary>One glyph quad of a text (y down, already in target pixels).</summary>

@@ -68,6 +68,10 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
+            // Nothing is depth-tested. Without a depth buffer a software rasteriser also drops whatever an opaque
+            // quad covers before shading it, and the back buffer is one plane lighter to clear.
+            PreferredDepthStencilFormat = DepthFormat.None,
+            PreferMultiSampling = false,
         };
         // SDL is up now (the base constructor opened it): the remembered place is fitted to today's displays, so
         // the first frames, simulated meanwhile, are laid out for the size the window really gets.
@@ -287,6 +291,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         var t0 = Stopwatch.GetTimestamp();
         base.EndDraw();
         LastPresentMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (IsFixedTimeStep) SleepUntilNextTick();
         if (FirstPresentMilliseconds == null)
         {
             FirstPresentMilliseconds = SinceProcessStart();
@@ -302,6 +307,43 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             if (FirstPresentedFrame == _frame) StartupTrace.Mark("loading garbage collected");
         }
         if (FirstPresentedFrame == _frame) StartupTrace.Flush();
+    }
+
+    private static bool _fineSleep = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+    [DllImport("libc", EntryPoint = "nanosleep")]
+    private static extern int NanoSleep(in TimeSpec duration, IntPtr remaining);
+
+    // MonoGame's own step clock: what it has gathered towards the next step, and when it last looked.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_accumulatedElapsedTime")]
+    private static extern ref TimeSpan Accumulated(Microsoft.Xna.Framework.Game game);
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_gameTimer")]
+    private static extern ref Stopwatch StepTimer(Microsoft.Xna.Framework.Game game);
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_previousTicks")]
+    private static extern ref long PreviousTicks(Microsoft.Xna.Framework.Game game);
+
+    // MonoGame waits for the next fixed step by sleeping a millisecond at a time and then spinning on the clock
+    // for the last one or two: most of a core's time in every frame's wait. Sleeping here, finely, until just
+    // before the step is due leaves it almost nothing to spin.
+    private void SleepUntilNextTick()
+    {
+        if (!_fineSleep) return;
+        try
+        {
+            var gathered = Accumulated(this).Ticks + StepTimer(this).Elapsed.Ticks - PreviousTicks(this);
+            var left = (TargetElapsedTime.Ticks - gathered) / (double)TimeSpan.TicksPerMillisecond - 0.3;
+            if (left <= 0.2 || left > TargetElapsedTime.TotalMilliseconds) return;
+            var ns = (long)(left * 1e6);
+            NanoSleep(new TimeSpec { Seconds = ns / 1_000_000_000, Nanoseconds = ns % 1_000_000_000 }, IntPtr.Zero);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MissingMemberException)
+        {
+            // Another MonoGame or C library: its own wait stays.
+            _fineSleep = false;
+            Engine.Debug.Log($"frame wait left to MonoGame: {ex.GetType().Name}");
+        }
     }
 
     /// <summary>Milliseconds since the process started (runtime start-up included).</summary>
