@@ -17,6 +17,8 @@ public static class StageIntros
         var bg = root.gameObject.AddComponent<Image>();
         bg.sprite = Resources.Load<Sprite>("UI/sky_backdrop");
         bg.raycastTarget = true;
+        // The intro's sky covers the letterbox bars too, over the game's world waiting behind it.
+        root.gameObject.AddComponent<BleedBackdrop>();
 
         var intro = root.gameObject.AddComponent<GameStartAnim>();
         intro._boneArr = steps.Select((s, i) =>

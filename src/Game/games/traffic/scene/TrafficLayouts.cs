@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Traffic;
 
@@ -35,6 +36,9 @@ public static class TrafficLayouts
         var root = new GameObject(name);
         var bg = TrafficTemplates.Picture("Background", root.transform, Vector3.Zero, background, TrafficTemplates.BackgroundOrder);
         bg.gameObject.name = "Background";
+        // The roads and the grass go on into the bars of a wider or taller window; the cars stay in the frame.
+        BarWorld.Extend(bg, BarEdges.Sides);
+        BarWorld.Tile(bg, BarEdges.Above | BarEdges.Below);
         return root;
     }
 
