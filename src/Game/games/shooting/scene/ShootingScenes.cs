@@ -174,10 +174,12 @@ public static class ShootingScenes
     {
         var story = ctx.SceneName == StoryScene;
         // The pitch and its sky go on into the bars of a wider or taller window.
-        // Open sky above: a mirrored copy there would show a second sun.
+        // Open sky above and in the sky bands at the sides: a mirrored copy there would show a second sun.
         var ground = Sprite("BG", null, Vector3.Zero, "ground", -100);
         BarWorld.Extend(ground, BarEdges.Sides | BarEdges.Below);
         BarWorld.Fill(ground, BarEdges.Above, Color.Hex("#74b9ff"));
+        BarWorld.Fill(ground, BarEdges.Sides, Color.Hex("#74b9ff"), 1f - 130f / 1080f, 1f);
+        BarWorld.Fill(ground, BarEdges.Sides, Color.Hex("#a9d6ff"), 1f - 148f / 1080f, 1f - 130f / 1080f);
 
         // The ten levels under one parent whose last child is not a level.
         var levelsRoot = new GameObject("Levels");
