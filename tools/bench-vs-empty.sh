@@ -2,6 +2,8 @@
 # Runs the game's window benchmark on a few scenes and a minimal MonoGame window of the same stack
 # (tools/EmptyWindow: clears and draws one line of text), one after the other, both as Release ReadyToRun
 # publishes, and prints the figures side by side with the ratios. Each figure is the median of RUNS runs.
+# The game runs twice over: with its picture cache emptied before each run (cold: every SVG drawn) and with the
+# cache filled by one run before (warm: pictures read back); frame figures are the warm runs'.
 # usage: tools/bench-vs-empty.sh [FRAMES] [WIDTHxHEIGHT]   (needs DISPLAY; RUNS=3, SCENES="..." to override)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -20,10 +22,10 @@ export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null XDG_DATA_HOME="$out/data"
 median() { sort -g | awk '{a[NR]=$1} END {if (NR==0) print "-"; else print a[int((NR+1)/2)]}'; }
 get() { sed -n "s/^$1: //p" "$2" | head -n1; }
 
-# run NAME COMMAND...: runs it $runs times and keeps each figure's median in $out/NAME.fig
+# run NAME COMMAND...: runs it $runs times and keeps each figure's median in $out/NAME.fig ($before runs first)
 run() {
   local name=$1; shift
-  for i in $(seq "$runs"); do "$@" >"$out/$name.$i" 2>/dev/null || true; done
+  for i in $(seq "$runs"); do ${before:-true}; "$@" >"$out/$name.$i" 2>/dev/null || true; done
   for key in first_frame_ms process_cpu_ms_per_frame present_ms_p99 peak_working_set_mb update_ms_median draw_engine_ms_median gen0_collections; do
     printf '%s %s\n' "$key" "$(for i in $(seq "$runs"); do get "$key" "$out/$name.$i"; done | grep . | median)"
   done >"$out/$name.fig"
@@ -32,18 +34,25 @@ fig() { awk -v k="$1" '$1==k {print $2}' "$out/$2.fig"; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b+0 > 0 && a != "-") printf "%.2f", a / b; else print "-" }'; }
 
 run empty "$out/empty/EmptyWindow" assets/Fonts/LXGWWenKai-Regular.ttf "$frames" "$size"
-printf '%-16s %10s %7s %10s %7s %10s %9s %8s %6s %8s %6s\n' scene first_ms ×empty cpu_ms/fr ×empty present_p99 peak_mb ×empty own_ms gen0 ""
-printf '%-16s %10s %7s %10s %7s %10s %9s %8s %6s %8s\n' "empty window" "$(fig first_frame_ms empty)" 1 "$(fig process_cpu_ms_per_frame empty)" 1 \
-  "$(fig present_ms_p99 empty)" "$(fig peak_working_set_mb empty)" 1 - -
+e() { fig "$1" empty; }
+printf '%-16s %9s %6s %9s %6s %9s %6s %10s %9s %9s %6s %7s %5s\n' scene cold_ms ×empty warm_ms ×empty cpu_ms/fr ×empty present_p99 cold_mb warm_mb ×empty own_ms gen0
+printf '%-16s %9s %6s %9s %6s %9s %6s %10s %9s %9s %6s %7s %5s\n' "empty window" "$(e first_frame_ms)" 1 "$(e first_frame_ms)" 1 "$(e process_cpu_ms_per_frame)" 1 \
+  "$(e present_ms_p99)" "$(e peak_working_set_mb)" "$(e peak_working_set_mb)" 1 - -
+cache="$out/data/AqiFootball/cache"
 for scene in $scenes; do
+  game=("$out/game/AqiFootball" --bench --scene "$scene" --frames "$frames" --window "$size" --settings "$out/s.json")
   rm -f "$out/s.json"
-  run "scene-$scene" "$out/game/AqiFootball" --bench --scene "$scene" --frames "$frames" --window "$size" --settings "$out/s.json"
-  n="scene-$scene"
-  own=$(awk -v u="$(fig update_ms_median "$n")" -v d="$(fig draw_engine_ms_median "$n")" 'BEGIN { printf "%.3f", u + d }')
-  printf '%-16s %10s %7s %10s %7s %10s %9s %8s %6s %8s\n' "$scene" \
-    "$(fig first_frame_ms "$n")" "$(ratio "$(fig first_frame_ms "$n")" "$(fig first_frame_ms empty)")" \
-    "$(fig process_cpu_ms_per_frame "$n")" "$(ratio "$(fig process_cpu_ms_per_frame "$n")" "$(fig process_cpu_ms_per_frame empty)")" \
-    "$(fig present_ms_p99 "$n")" "$(fig peak_working_set_mb "$n")" "$(ratio "$(fig peak_working_set_mb "$n")" "$(fig peak_working_set_mb empty)")" \
-    "$own" "$(fig gen0_collections "$n")"
+  before="rm -rf $cache" run "cold-$scene" "${game[@]}"
+  "${game[@]}" >/dev/null 2>&1 || true # fills the cache
+  run "warm-$scene" "${game[@]}"
+  c="cold-$scene" w="warm-$scene"
+  own=$(awk -v u="$(fig update_ms_median "$w")" -v d="$(fig draw_engine_ms_median "$w")" 'BEGIN { printf "%.3f", u + d }')
+  printf '%-16s %9s %6s %9s %6s %9s %6s %10s %9s %9s %6s %7s %5s\n' "$scene" \
+    "$(fig first_frame_ms "$c")" "$(ratio "$(fig first_frame_ms "$c")" "$(e first_frame_ms)")" \
+    "$(fig first_frame_ms "$w")" "$(ratio "$(fig first_frame_ms "$w")" "$(e first_frame_ms)")" \
+    "$(fig process_cpu_ms_per_frame "$w")" "$(ratio "$(fig process_cpu_ms_per_frame "$w")" "$(e process_cpu_ms_per_frame)")" \
+    "$(fig present_ms_p99 "$w")" "$(fig peak_working_set_mb "$c")" "$(fig peak_working_set_mb "$w")" \
+    "$(ratio "$(fig peak_working_set_mb "$w")" "$(e peak_working_set_mb)")" "$own" "$(fig gen0_collections "$w")"
 done
-echo "(own_ms: our update + draw code, median; raw outputs in $out)"
+echo "(cold: picture cache emptied before each run; warm: filled by the run before; ×empty of peak memory is the warm run's;"
+echo " own_ms: our update + draw code, median, warm; raw outputs in $out)"

@@ -5,6 +5,8 @@ using AqiFootball.Engine;
 using AqiFootball.Game;
 
 var started = Stopwatch.StartNew();
+StartupTrace.Mark("Main");
+JitListener.StartIfAsked();
 WindowsConsole.JoinParentConsole();
 Options options;
 try
@@ -56,7 +58,9 @@ internal static class Runner
             return AlreadyOpen;
         }
         if (settingsLock != null) SecondCopy.TakeRequest(settingsPath); // a request left by a copy that gave up
+        StartupTrace.Mark("log and settings lock");
         Settings.Open(settingsPath);
+        StartupTrace.Mark("settings read");
         Random.InitState(o.Seed);
         GameOptions.Language = o.Lang;
         GameHost.RegisterScenes();
@@ -64,6 +68,7 @@ internal static class Runner
         Physics2DBench.Register();
         DrawBench.Register();
         Bench.ApplyCounts();
+        StartupTrace.Mark("scenes registered");
 
         if (o.ListScenes)
         {
@@ -89,25 +94,38 @@ internal static class Runner
             }
         }
 
-        // The soak runs headless whatever was asked: no window, no sound device.
-        var loop = GameHost.Start(o.Host == "null" ? new NullHostActivity() : new DesktopHostActivity(), o.Headless || o.Monkey != null);
-        SceneManager.LoadScene(start);
-
-        if (!o.Headless) StartupChecks.EnsureFont();
-        if (o.Bench)
+        var host = o.Host == "null" ? (IHostActivity)new NullHostActivity() : new DesktopHostActivity();
+        // The services and the first scene: on the main thread for the loops without a window; in the window on a
+        // worker, while the window opens.
+        GameLoop Boot(bool headless)
         {
-            var benchCode = Bench.Run(loop, o, script, started);
-            return ScriptFailed(script) ? 1 : benchCode;
+            var booted = GameHost.Start(host, headless);
+            StartupTrace.Mark("services booted");
+            SceneManager.LoadScene(start);
+            if (!headless) StartupChecks.EnsureFont();
+            return booted;
         }
-        if (o.Monkey is { } monkeyEvents) return RunMonkey(loop, monkeyEvents, o.Seed);
 
-        if (o.Headless)
+        if (o.Headless || o.Monkey != null)
         {
+            // The soak runs headless whatever was asked: no window, no sound device.
+            var loop = Boot(headless: true);
+            if (o.Bench)
+            {
+                var benchCode = Bench.Run(loop, o, script, started);
+                return ScriptFailed(script) ? 1 : benchCode;
+            }
+            if (o.Monkey is { } monkeyEvents) return RunMonkey(loop, monkeyEvents, o.Seed);
             GameHost.RunFrames(loop, f => (o.Frames == null || f < o.Frames) && script?.Failure == null, () => script?.BeforeFrame());
+        }
+        else if (o.Bench)
+        {
+            var benchCode = Bench.RunInWindow(() => Boot(headless: false), o, script);
+            return ScriptFailed(script) ? 1 : benchCode;
         }
         else
         {
-            var code = DesktopHost.Run(loop, new DesktopOptions
+            var code = DesktopHost.Run(() => Boot(headless: false), new DesktopOptions
             {
                 Width = o.WindowWidth,
                 Height = o.WindowHeight,
@@ -225,7 +243,6 @@ internal static class Bench
 
     public static int Run(GameLoop loop, Options o, InputScript? script, Stopwatch started)
     {
-        if (!o.Headless) return RunInWindow(loop, o, script, started);
         var frames = o.Frames ?? 600;
         // Warm-up: the scene activates and settles, the JIT compiles the hot paths. Headless there is no present:
         // the first frame is done when its step is.
@@ -266,7 +283,7 @@ internal static class Bench
     }
 
     /// <summary>The same figures in a real window, with the draw submission's CPU time too.</summary>
-    private static int RunInWindow(GameLoop loop, Options o, InputScript? script, Stopwatch started)
+    public static int RunInWindow(Func<GameLoop> boot, Options o, InputScript? script)
     {
         const int warmup = 120;
         var frames = o.Frames ?? 600;
@@ -277,7 +294,7 @@ internal static class Bench
         long bytes = 0;
         var gen0 = 0;
         double cpu0 = 0, cpu1 = 0;
-        var code = DesktopHost.Run(loop, new DesktopOptions
+        var code = DesktopHost.Run(boot, new DesktopOptions
         {
             Width = o.WindowWidth,
             Height = o.WindowHeight,

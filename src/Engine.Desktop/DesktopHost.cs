@@ -56,17 +56,28 @@ public static class DesktopHost
     }
 
     /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
-    public static int Run(GameLoop loop, DesktopOptions options)
+    public static int Run(GameLoop loop, DesktopOptions options) => Run(() => loop, options);
+
+    /// <summary>
+    /// Opens the window and runs until it closes; returns the process exit code. <paramref name="boot"/> (the
+    /// services and the first scene) runs on a worker while the window opens, and the first two frames with it.
+    /// </summary>
+    public static int Run(Func<GameLoop> boot, DesktopOptions options)
     {
         try
         {
-            if (options.Trace) Debug.Log($"window start at {SinceProcessStart():0} ms");
+            StartupTrace.Mark("window start");
             InstallBackend(options.FontFile);
+            StartupTrace.Mark("font loaded");
             SkiaPictures.WarmUp();
             DesktopAudio.WarmUp();
-            using var game = new WindowGame(loop, options);
-            // Sound needs the MonoGame game to exist; headless runs stay on the silent backend.
+            // Sound is ready before the first scene starts its music; headless runs stay on the silent backend.
             DesktopAudio.Install();
+            // Read before the worker starts: from then on only the worker touches the settings until it is done.
+            var remembered = options.RememberWindow ? WindowMemory.Load(options.Width, options.Height) : (WindowPlacement?)null;
+            var first = new FirstFrames(boot, options);
+            using var game = new WindowGame(first, options, remembered);
+            StartupTrace.Mark("game constructed");
             game.Run();
             return game.ExitCode;
         }

@@ -44,14 +44,19 @@ internal struct DrawCommand
 ///   software rasteriser);
 /// - quads move earlier past quads they do not overlap to join a run of the same texture, so a text does not
 ///   break the batch between two pictures;
-/// - a leading stretch of quads that stayed the same for a few frames is composed once into a texture and then
-///   copied, when it fills much more than the window (layered backdrops).
+/// - the quads that stayed the same for a few frames and overlap no changing quad drawn before them (a layered
+///   backdrop, and the still pictures in front of it beside the moving ones) are composed once into a texture and
+///   then copied, when they fill much more than the window.
 /// </summary>
 internal sealed class DrawList : IDisposable
 {
     private const int RunLookBack = 48;
     private const int MaxCovers = 8;
     private const int StableFramesBeforeCompose = 3;
+    private const int MatchLookAhead = 32;
+    // A place this close to a whole pixel is taken for it: a moving object's sum of steps carries a few thousandths
+    // of rounding, and filtering would shift its texels by that fraction of a step between neighbours, under 1/100.
+    private const float WholePixel = 0.01f;
     private const float ComposeWhenFillAbove = 1.75f;
 
     private readonly GraphicsDevice _device;
@@ -67,7 +72,10 @@ internal sealed class DrawList : IDisposable
     private readonly Stack<Run> _spareRuns = new();
     private XnaColor? _clear;
     private XnaColor? _prevClear;
-    private int _lastCommonPrefix = -1, _stableFrames;
+    private int _stableFrames;
+    private List<DrawCommand> _hoisted = new(256), _prevHoisted = new(256);
+    private readonly List<DrawCommand> _moving = new(256);
+    private bool[] _still = new bool[1024], _inCache = new bool[1024];
     private RenderTarget2D? _composed;
     private XnaColor _composedClear;
     private int _composedWidth, _composedHeight;
@@ -116,7 +124,7 @@ internal sealed class DrawList : IDisposable
         var exact = rotation == 0 && scale.X > 0 && scale.Y > 0 && (SnapToPixels
             ? MathF.Abs(src.Width * (scale.X - 1)) < 1f && MathF.Abs(src.Height * (scale.Y - 1)) < 1f
             : MathF.Abs(scale.X - 1) < 1e-4f && MathF.Abs(scale.Y - 1) < 1e-4f
-              && MathF.Abs(pos.X - MathF.Round(pos.X)) < 1e-3f && MathF.Abs(pos.Y - MathF.Round(pos.Y)) < 1e-3f);
+              && MathF.Abs(pos.X - MathF.Round(pos.X)) < WholePixel && MathF.Abs(pos.Y - MathF.Round(pos.Y)) < WholePixel);
         if (exact)
         {
             pos = new XnaVec(MathF.Round(pos.X), MathF.Round(pos.Y));
@@ -171,21 +179,29 @@ internal sealed class DrawList : IDisposable
     {
         var cmds = _cmds;
         var n = cmds.Count;
-        var common = 0;
-        if (_prevClear == clear)
-            while (common < n && common < _prev.Count && cmds[common].SameAs(_prev[common])) common++;
-        if (common == _lastCommonPrefix) _stableFrames++;
-        else { _stableFrames = 0; _lastCommonPrefix = common; }
+        if (_still.Length < n) { _still = new bool[Math.Max(n, _still.Length * 2)]; _inCache = new bool[_still.Length]; }
+        MarkStill(cmds, _prevClear == clear);
+
+        // What can go first: quads drawn the same last frame, clear of every changing quad drawn before them.
+        _hoisted.Clear();
+        _moving.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            if (_still[i] && !Overlaps(_moving, cmds[i])) _hoisted.Add(cmds[i]);
+            else _moving.Add(cmds[i]);
+        }
+        var sameHoisted = _hoisted.Count == _prevHoisted.Count;
+        for (var i = 0; sameHoisted && i < _hoisted.Count; i++) sameHoisted = _hoisted[i].SameAs(_prevHoisted[i]);
+        _stableFrames = sameHoisted ? _stableFrames + 1 : 0;
 
         var useComposed = _composed != null && !_composed.IsDisposed && _composedClear == clear && _composedWidth == width
-                          && _composedHeight == height && _cached.Count <= n;
-        for (var i = 0; useComposed && i < _cached.Count; i++) useComposed = cmds[i].SameAs(_cached[i]);
+                          && _composedHeight == height && _cached.Count > 0 && CacheStillFirst(cmds);
         if (!useComposed) _cached.Clear();
 
-        if (!useComposed && _stableFrames >= StableFramesBeforeCompose && common > 1 && PaysToCompose(cmds, common, clear, width, height))
+        if (!useComposed && _stableFrames >= StableFramesBeforeCompose && _hoisted.Count > 1 && PaysToCompose(_hoisted, width, height))
         {
-            Compose(cmds, common, clear, width, height);
-            useComposed = true;
+            Compose(_hoisted, clear, width, height);
+            useComposed = CacheStillFirst(cmds);
         }
 
         if (useComposed)
@@ -197,26 +213,71 @@ internal sealed class DrawList : IDisposable
                 Texture = _composed!, Opaque = true, Exact = true, Volatile = true, Position = XnaVec.Zero, Source = new XnaRect(0, 0, width, height),
                 Color = XnaColor.White, Scale = XnaVec.One, Scissor = new XnaRect(0, 0, width, height), X1 = width, Y1 = height,
             });
-            for (var i = _cached.Count; i < n; i++) _exec.Add(cmds[i]);
+            for (var i = 0; i < n; i++) if (!_inCache[i]) _exec.Add(cmds[i]);
             Execute(_exec, null, width, height);
         }
         else Execute(cmds, clear, width, height);
 
-        // Keep this frame's list to compare the next one with.
+        // Keep this frame's lists to compare the next one with.
         (_prev, _cmds) = (_cmds, _prev);
+        (_prevHoisted, _hoisted) = (_hoisted, _prevHoisted);
         _prevClear = clear;
     }
 
-    // A composed picture costs one window of fill a frame; the stretch it replaces must cost well more.
-    private bool PaysToCompose(List<DrawCommand> cmds, int count, XnaColor clear, int width, int height)
+    /// <summary>Marks in <see cref="_still"/> the quads that last frame drew the same, in the same order among themselves.</summary>
+    private void MarkStill(List<DrawCommand> cmds, bool sameClear)
     {
+        var prev = _prev;
+        var p = 0;
+        for (var i = 0; i < cmds.Count; i++)
+        {
+            _still[i] = false;
+            if (!sameClear || cmds[i].Volatile) continue;
+            // A quad appearing or going away shifts the rest: look a little ahead for the match.
+            var limit = Math.Min(prev.Count, p + MatchLookAhead);
+            for (var k = p; k < limit; k++)
+            {
+                if (!cmds[i].SameAs(prev[k])) continue;
+                _still[i] = true;
+                p = k + 1;
+                break;
+            }
+        }
+    }
+
+    /// <summary>Whether every quad of the composed picture is drawn again this frame and may still go before the
+    /// others (it overlaps none that changed and comes before it); marks them in <see cref="_inCache"/>.</summary>
+    private bool CacheStillFirst(List<DrawCommand> cmds)
+    {
+        var j = 0;
+        _moving.Clear();
+        for (var i = 0; i < cmds.Count; i++)
+        {
+            _inCache[i] = j < _cached.Count && cmds[i].SameAs(_cached[j]) && !Overlaps(_moving, cmds[i]);
+            if (_inCache[i]) j++;
+            else _moving.Add(cmds[i]);
+        }
+        return j == _cached.Count;
+    }
+
+    private static bool Overlaps(List<DrawCommand> boxes, in DrawCommand c)
+    {
+        foreach (var b in boxes)
+            if (b.X0 < c.X1 && c.X0 < b.X1 && b.Y0 < c.Y1 && c.Y0 < b.Y1) return true;
+        return false;
+    }
+
+    // A composed picture costs one window of fill a frame; the stretch it replaces must cost well more.
+    private bool PaysToCompose(List<DrawCommand> cmds, int width, int height)
+    {
+        var count = cmds.Count;
         Cull(cmds, 0, count, width, height, out _);
         float fill = 0;
         for (var i = 0; i < count; i++) if (!_skip[i]) fill += cmds[i].Area;
         return fill >= ComposeWhenFillAbove * width * height;
     }
 
-    private void Compose(List<DrawCommand> cmds, int count, XnaColor clear, int width, int height)
+    private void Compose(List<DrawCommand> cmds, XnaColor clear, int width, int height)
     {
         if (_composed == null || _composed.IsDisposed || _composed.Width != width || _composed.Height != height)
         {
@@ -224,7 +285,7 @@ internal sealed class DrawList : IDisposable
             _composed = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
         _cached.Clear();
-        for (var i = 0; i < count; i++) _cached.Add(cmds[i]);
+        _cached.AddRange(cmds);
         _device.SetRenderTarget(_composed);
         _exec.Clear();
         _exec.AddRange(_cached);
@@ -244,16 +305,6 @@ internal sealed class DrawList : IDisposable
     {
         var n = cmds.Count;
         Cull(cmds, 0, n, width, height, out var clearHidden);
-        if (Stats && _statFrame++ % 60 == 0)
-        {
-            float fill = 0, drawn = 0;
-            for (var i = 0; i < n; i++) { fill += cmds[i].Area; if (!_skip[i]) drawn += cmds[i].Area; }
-            var sb = new System.Text.StringBuilder();
-            for (var i = 0; i < n; i++)
-                if (cmds[i].Area > width * height / 20f)
-                    sb.Append($" [{i}{(_skip[i] ? " skip" : "")}{(cmds[i].Opaque ? " opaque" : "")}{(cmds[i].Exact ? " exact" : $" pos {cmds[i].Position.X:0.##},{cmds[i].Position.Y:0.##} s {cmds[i].Scale.X:0.####}")} {cmds[i].Texture.Width}x{cmds[i].Texture.Height} a{cmds[i].Color.A} {cmds[i].Area / (width * height):0.00}]");
-            AqiFootball.Engine.Debug.Log($"draw list: {n} quads, fill {fill / (width * height):0.00} screens, drawn {drawn / (width * height):0.00}, runs last frame {RunsLastFrame}, composed frames {ComposedFrames}, common prefix {_lastCommonPrefix} stable {_stableFrames}, clear hidden {clearHidden}; big:{sb}");
-        }
         // Cleared even when hidden: MonoGame binds the target's state on a clear, and a frame drawn without one
         // came out black on the GL backend. A flat backdrop over the whole target is painted by the clear itself.
         if (clear is { } c)
@@ -270,6 +321,25 @@ internal sealed class DrawList : IDisposable
                 break;
             }
             _device.Clear(c);
+        }
+        if (Stats && _statFrame++ % 60 == 0)
+        {
+            // Fill in windows: what the quads cover, and what is drawn after culling, split by how it is drawn.
+            float screen = width * height, fill = 0, opaque = 0, blended = 0, filtered = 0;
+            var bigOpaque = screen / 16f;
+            for (var i = 0; i < n; i++)
+            {
+                var a = cmds[i].Area;
+                fill += a;
+                if (_skip[i]) continue;
+                if (cmds[i].Opaque && a >= bigOpaque) opaque += a; else blended += a;
+                if (!cmds[i].Exact) filtered += a;
+            }
+            var sb = new System.Text.StringBuilder();
+            for (var i = 0; i < n; i++)
+                if (cmds[i].Area > screen / 20f)
+                    sb.Append($" [{i}{(_skip[i] ? " skip" : "")}{(cmds[i].Opaque ? " opaque" : "")}{(cmds[i].Exact ? " exact" : $" pos {cmds[i].Position.X:0.#####},{cmds[i].Position.Y:0.#####} s {cmds[i].Scale.X:0.#######},{cmds[i].Scale.Y:0.#######}")} {cmds[i].Texture.Width}x{cmds[i].Texture.Height} a{cmds[i].Color.A} {cmds[i].Area / screen:0.00}]");
+            AqiFootball.Engine.Debug.Log($"draw list: {n} quads, fill {fill / screen:0.00} screens, drawn {(opaque + blended) / screen:0.00} (unblended {opaque / screen:0.00}, blended {blended / screen:0.00}; filtered {filtered / screen:0.00}), runs last frame {RunsLastFrame}, composed frames {ComposedFrames}, still first {_hoisted.Count} stable {_stableFrames}, clear hidden {clearHidden}; big:{sb}");
         }
         BuildRuns(cmds, width, height);
         RunsLastFrame = _runs.Count;

@@ -66,6 +66,7 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
 
     public void BeginFrame()
     {
+        if (++_frameNo % 60 == 0) ReleaseUnused();
         _target = null;
         _blend = BlendState.AlphaBlend;
         _device.SetRenderTarget(null);
@@ -147,6 +148,7 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
             var sin = MathF.Sin(rotation);
             scaleY = -sin * eyDown.X + cos * eyDown.Y;
         }
+        if (rotation == 0 && Deferred && texture.Redraw != null) MatchShownSize(texture, scaleX, scaleY, w * scaleX * h * scaleY);
         var pos = new XnaVec(m.M21 + m.M31, H - (m.M22 + m.M32));
         // Rectangles in engine textures count rows from the bottom; GPU textures from the top. A picture drawn
         // for a smaller window has fewer pixels than its size in units: the rectangle shrinks with it.
@@ -169,6 +171,17 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
         }
         Begin();
         _batch.Draw(gpu, pos, srcRect, c, rotation, XnaVec.Zero, new XnaVec(scaleX, scaleY), SpriteEffects.None, 0);
+    }
+
+    // A big picture shown magnified (a world sprite has more pixels per unit on screen than the canvas it was drawn
+    // for) costs a filtered fill every frame; drawn again at the size it is shown, it is copied texel for pixel.
+    // Pictures only ever get sharper, so one shown at several sizes settles at the largest.
+    private void MatchShownSize(EngineTexture texture, float pxPerUnitX, float pxPerUnitY, float shownArea)
+    {
+        if (shownArea < TargetWidth * TargetHeight / 16f) return;
+        if (pxPerUnitY <= 0 || MathF.Abs(pxPerUnitX - pxPerUnitY) > 0.005f * pxPerUnitX) return;
+        if (pxPerUnitX <= texture.pixelScale * 1.005f || pxPerUnitX > 2f) return;
+        texture.Sharpen(pxPerUnitX);
     }
 
     /// <summary>One glyph quad of a text (y down, already in target pixels).</summary>
@@ -243,6 +256,7 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
             rtex.clearRequested = true;
             return rt;
         }
+        tex.LastDrawnFrame = _frameNo;
         if (tex.Native is GpuTexture g && !g.IsDisposed)
         {
             if (tex.Redraw != null)
@@ -265,7 +279,52 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
         var t = new GpuTexture(_device, tex.pixelWidth, tex.pixelHeight, false, SurfaceFormat.Color);
         Upload(t, tex);
         tex.Native = t;
+        if (tex.Redraw != null && !tex.Resident)
+        {
+            tex.Resident = true;
+            _resident.Add(tex);
+        }
         return t;
+    }
+
+    // Pictures that can be brought back from the picture cache, in graphics memory now.
+    private readonly List<EngineTexture> _resident = new();
+    private int _frameNo;
+
+    /// <summary>Frames a picture may go undrawn before its graphics memory is given back (it is read back from the
+    /// cache when it comes again).</summary>
+    public const int ReleaseAfterFrames = 300;
+
+    /// <summary>
+    /// Gives back the graphics memory of pictures not drawn for a while (the panels of a story already told, the
+    /// screens of a scene left): only those whose pixels the picture cache holds, so coming back costs a file read,
+    /// not a drawing.
+    /// </summary>
+    private void ReleaseUnused()
+    {
+        // A few a time: each asks the cache about its file, and a scene left behind would otherwise cost one frame
+        // all of it at once.
+        var budget = 8;
+        for (var i = _resident.Count - 1; i >= 0 && budget > 0; i--)
+        {
+            var tex = _resident[i];
+            if (tex.Native is not GpuTexture g || g.IsDisposed || tex.ReadBack is not { } readBack || tex.KeptOnDisk is not { } kept)
+            {
+                tex.Resident = false;
+                _resident.RemoveAt(i);
+                continue;
+            }
+            if (_frameNo - tex.LastDrawnFrame < ReleaseAfterFrames || tex.Pixels != null) continue;
+            budget--;
+            tex.Resident = false;
+            _resident.RemoveAt(i);
+            // Not in the cache (it could not be written): kept, and not asked again.
+            if (!kept()) continue;
+            var (w, h) = (tex.pixelWidth, tex.pixelHeight);
+            g.Dispose();
+            tex.Native = null;
+            tex.Reload = () => readBack(w, h);
+        }
     }
 
     /// <summary>Bytes of picture pixels sent to the GPU so far (for start-up and memory traces).</summary>

@@ -13,7 +13,15 @@ public static class SkiaPictures
         SpriteLoader.SvgRasterizer = RasterizeSvg;
         SpriteLoader.SvgPixels = SvgPixels;
         SpriteLoader.PngDecoder = DecodePng;
+        if (Environment.GetEnvironmentVariable("AQI_PICTURE_CACHE") == "off") PictureCache.Current = null;
+        else PictureCache.Current ??= new PictureCache(System.IO.Path.Combine(DataFolder.Path, "cache", "pictures"), RasterizerName());
     }
+
+    // The libraries and our own drawing code (its build's identity changes with any change to it, seams included):
+    // pixels drawn by anything else are never read back.
+    private static string RasterizerName() =>
+        $"Svg.Skia {typeof(SKSvg).Assembly.GetName().Version}; SkiaSharp {typeof(SKSurface).Assembly.GetName().Version}; " +
+        $"{typeof(SkiaPictures).Assembly.GetName().Name} {typeof(SkiaPictures).Assembly.ManifestModule.ModuleVersionId}";
 
     private static Task? _warm;
 

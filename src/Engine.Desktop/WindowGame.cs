@@ -23,7 +23,8 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         (Keys.Space, KeyCode.Space), (Keys.S, KeyCode.S), (Keys.Enter, KeyCode.Return),
     };
 
-    private readonly GameLoop _loop;
+    private GameLoop _loop = null!;
+    private readonly FirstFrames _first;
     private readonly DesktopOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private MonoGameRenderer? _renderer;
@@ -37,6 +38,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     private bool _frameDrawn = true;
     private readonly PadReader _pad = new();
     private WindowPlacement? _remembered;
+    private bool _collectAfterPresent;
 
     public int ExitCode { get; private set; }
 
@@ -55,18 +57,47 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     /// <summary>Milliseconds from process start to the end of the first present; null before it.</summary>
     public static double? FirstPresentMilliseconds { get; private set; }
 
-    public WindowGame(GameLoop loop, DesktopOptions options)
+    public WindowGame(FirstFrames first, DesktopOptions options, WindowPlacement? remembered)
     {
-        _loop = loop;
+        _first = first;
         _options = options;
-        if (options.RememberWindow) _remembered = WindowMemory.Load(options.Width, options.Height);
+        _remembered = remembered;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = _remembered?.Width ?? options.Width,
-            PreferredBackBufferHeight = _remembered?.Height ?? options.Height,
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
+            // Nothing is depth-tested. Without a depth buffer a software rasteriser also drops whatever an opaque
+            // quad covers before shading it, and the back buffer is one plane lighter to clear.
+            PreferredDepthStencilFormat = DepthFormat.None,
+            PreferMultiSampling = false,
         };
+        // SDL is up now (the base constructor opened it): the remembered place is fitted to today's displays, so
+        // the first frames, simulated meanwhile, are laid out for the size the window really gets.
+        var firstW = options.Width;
+        var firstH = options.Height;
+        if (_remembered is { } saved)
+        {
+            try
+            {
+                var p = WindowMemory.Fit(saved, Displays());
+                _remembered = p;
+                _graphics.PreferredBackBufferWidth = firstW = p.Width;
+                _graphics.PreferredBackBufferHeight = firstH = p.Height;
+                if (p.Fullscreen)
+                {
+                    var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                    (firstW, firstH) = (mode.Width, mode.Height);
+                }
+            }
+            catch (Exception ex)
+            {
+                Engine.Debug.LogWarning($"remembered window not restored: {ex.Message}");
+                _remembered = null;
+            }
+        }
+        _first.Begin(firstW, firstH);
         // A screenshot run draws every simulated frame: one Update per Draw, no catch-up.
         IsFixedTimeStep = options.ScreenshotPath == null;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
@@ -77,7 +108,13 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartupTrace.Mark("window created");
         base.Initialize();
+        StartupTrace.Mark("device initialised");
+        // From here on the main thread touches the engine (settings, the loop): the worker must be done.
+        _loop = _first.Take();
+        _loop.Draw = DrawFrame;
+        StartupTrace.Mark("first frames taken");
         // The device can come up at SDL's default size before the window takes the one asked for; the first frames
         // must already be laid out for the real one.
         var pp = GraphicsDevice.PresentationParameters;
@@ -90,10 +127,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     private void RestoreWindow()
     {
-        if (_remembered is not { } saved) return;
+        if (_remembered is not { } p) return;
         try
         {
-            var p = WindowMemory.Fit(saved, Displays());
             if (p.Width != _graphics.PreferredBackBufferWidth || p.Height != _graphics.PreferredBackBufferHeight)
             {
                 _graphics.PreferredBackBufferWidth = p.Width;
@@ -161,21 +197,32 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         if (_options.Trace) Engine.Debug.Log($"graphics device up at {SinceProcessStart():0} ms");
+        _renderer = new MonoGameRenderer(GraphicsDevice);
+        // While the first frames are still being simulated on the worker: a software GL driver compiles its
+        // shaders at the first draw with each state, so draw once with each state the frames use, unseen.
+        WarmDriver();
         // One blank present: a software GL driver learns the window's real size only at a swap, and the first
         // real frame would otherwise be drawn into the default-sized buffer and come out cropped.
         GraphicsDevice.Clear(XnaColor.Black);
         GraphicsDevice.Present();
-        _renderer = new MonoGameRenderer(GraphicsDevice);
-        _loop.Draw = DrawFrame;
+        StartupTrace.Mark("content loaded (blank present)");
     }
 
     protected override void Update(GameTime gameTime)
     {
         _frame++;
         var pp = GraphicsDevice.PresentationParameters;
-        // MonoGame's first update comes before the window has its size: take the size asked for.
-        if (_frame == 1) Engine.Screen.SetSize(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
-        else Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_first.Adopt(out var prepared))
+        {
+            // Simulated on the worker while the window opened (input scripts were fed there too).
+            LastUpdateMilliseconds = prepared;
+            _frameDrawn = false;
+            ResetElapsedTime();
+            if (_options.QuitRequested?.Invoke() == true || (_options.MaxFrames is { } last && _frame >= last)) Exit();
+            base.Update(gameTime);
+            return;
+        }
+        Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
         if (_options.Trace)
         {
             using var proc = Process.GetCurrentProcess();
@@ -183,13 +230,13 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             Engine.Debug.Log($"frame {_frame} update at {SinceProcessStart():0} ms, back buffer {pp.BackBufferWidth}x{pp.BackBufferHeight}, " +
                              $"working set {proc.WorkingSet64 >> 20} MiB, managed heap {gc.HeapSizeBytes >> 20} MiB (committed {gc.TotalCommittedBytes >> 20}), uploaded {MonoGameRenderer.UploadedBytes >> 20} MiB");
         }
-        // Pictures are drawn for the window they appear in, in twelfths, so a small resize draws nothing again.
-        if (MonoGameRenderer.UseDrawList)
-            SpriteLoader.RasterScale = Math.Clamp(MathF.Ceiling(Engine.Screen.CanvasScale * 12 - 0.01f) / 12f, 1 / 6f, 2f);
+        FollowCanvasScale();
         PollInput();
         _options.BeforeFrame?.Invoke(_frame);
+        if (FirstPresentMilliseconds == null) StartupTrace.Mark($"frame {_frame} update");
         var t0 = Stopwatch.GetTimestamp(); // a timestamp, not a Stopwatch object: frames allocate nothing
         _loop.Step(Engine.Time.Step, draw: false);
+        if (FirstPresentMilliseconds == null) StartupTrace.Mark($"frame {_frame} updated");
         LastUpdateMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         _frameDrawn = false;
         if (LastUpdateMilliseconds > LoadingFrameMilliseconds) ResetElapsedTime();
@@ -206,19 +253,21 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             if (_options.Trace) Engine.Debug.Log($"frame {_frame} draw at {SinceProcessStart():0} ms");
             _renderer?.ResetDriverTime();
             var t0 = Stopwatch.GetTimestamp();
+            if (FirstPresentMilliseconds == null) StartupTrace.Mark($"frame {_frame} draw");
             _loop.RenderFrame();
+            if (FirstPresentMilliseconds == null) StartupTrace.Mark($"frame {_frame} drawn");
             LastDrawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             LastDriverMilliseconds = _renderer?.DriverMilliseconds ?? 0;
             if (_options.Trace) Engine.Debug.Log($"frame {_frame} drawn in {LastDrawMilliseconds:0.#} ms (update {LastUpdateMilliseconds:0.#} ms)");
             if (_options.ScreenshotPath is { } shot && _frame == _options.ScreenshotFrame) SaveScreenshot(shot);
             // A frame that loaded a scene (its update built it, its draw waited for the pictures) is not lag to
             // catch up: restart the clock, so the next frame follows it instead of a burst of skipped ones.
-            if (LastUpdateMilliseconds + LastDrawMilliseconds > LoadingFrameMilliseconds)
+            // The first frame is one too, however quick its own share was: the boot's garbage is collected with it.
+            if (LastUpdateMilliseconds + LastDrawMilliseconds > LoadingFrameMilliseconds || FirstPresentMilliseconds == null)
             {
-                // Loading leaves the parsed pictures behind as garbage: give the memory back now, in a frame that
-                // is late anyway, rather than carry it through play.
-                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                // Loading leaves the parsed pictures behind as garbage: give the memory back right after this
+                // frame is shown, in a frame that is late anyway, rather than carry it through play.
+                _collectAfterPresent = true;
                 ResetElapsedTime();
             }
         }
@@ -226,6 +275,13 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     }
 
     private const double LoadingFrameMilliseconds = 100;
+
+    /// <summary>Pictures are drawn for the window they appear in, in twelfths, so a small resize draws nothing again.</summary>
+    internal static void FollowCanvasScale()
+    {
+        if (MonoGameRenderer.UseDrawList)
+            SpriteLoader.RasterScale = Math.Clamp(MathF.Ceiling(Engine.Screen.CanvasScale * 12 - 0.01f) / 12f, 1 / 6f, 2f);
+    }
 
     /// <summary>The simulated frame the first present showed (1 when no frame was skipped before it).</summary>
     public static int FirstPresentedFrame { get; private set; }
@@ -235,10 +291,58 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         var t0 = Stopwatch.GetTimestamp();
         base.EndDraw();
         LastPresentMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (IsFixedTimeStep) SleepUntilNextTick();
         if (FirstPresentMilliseconds == null)
         {
             FirstPresentMilliseconds = SinceProcessStart();
             FirstPresentedFrame = _frame;
+            StartupTrace.Mark($"frame {_frame} presented");
+        }
+        if (_collectAfterPresent)
+        {
+            _collectAfterPresent = false;
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            ResetElapsedTime();
+            if (FirstPresentedFrame == _frame) StartupTrace.Mark("loading garbage collected");
+        }
+        if (FirstPresentedFrame == _frame) StartupTrace.Flush();
+    }
+
+    private static bool _fineSleep = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+    [DllImport("libc", EntryPoint = "nanosleep")]
+    private static extern int NanoSleep(in TimeSpec duration, IntPtr remaining);
+
+    // MonoGame's own step clock: what it has gathered towards the next step, and when it last looked.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_accumulatedElapsedTime")]
+    private static extern ref TimeSpan Accumulated(Microsoft.Xna.Framework.Game game);
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_gameTimer")]
+    private static extern ref Stopwatch StepTimer(Microsoft.Xna.Framework.Game game);
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_previousTicks")]
+    private static extern ref long PreviousTicks(Microsoft.Xna.Framework.Game game);
+
+    // MonoGame waits for the next fixed step by sleeping a millisecond at a time and then spinning on the clock
+    // for the last one or two: most of a core's time in every frame's wait. Sleeping here, finely, until just
+    // before the step is due leaves it almost nothing to spin.
+    private void SleepUntilNextTick()
+    {
+        if (!_fineSleep) return;
+        try
+        {
+            var gathered = Accumulated(this).Ticks + StepTimer(this).Elapsed.Ticks - PreviousTicks(this);
+            var left = (TargetElapsedTime.Ticks - gathered) / (double)TimeSpan.TicksPerMillisecond - 0.3;
+            if (left <= 0.2 || left > TargetElapsedTime.TotalMilliseconds) return;
+            var ns = (long)(left * 1e6);
+            NanoSleep(new TimeSpec { Seconds = ns / 1_000_000_000, Nanoseconds = ns % 1_000_000_000 }, IntPtr.Zero);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MissingMemberException)
+        {
+            // Another MonoGame or C library: its own wait stays.
+            _fineSleep = false;
+            Engine.Debug.Log($"frame wait left to MonoGame: {ex.GetType().Name}");
         }
     }
 
@@ -247,6 +351,25 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     {
         using var p = Process.GetCurrentProcess();
         return (DateTime.Now - p.StartTime).TotalMilliseconds;
+    }
+
+    private void WarmDriver()
+    {
+        try
+        {
+            using var white = new Microsoft.Xna.Framework.Graphics.Texture2D(GraphicsDevice, 2, 2);
+            white.SetData(new[] { XnaColor.White, XnaColor.White, XnaColor.White, XnaColor.White });
+            var batch = _renderer!.Batch;
+            using var raster = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
+            foreach (var blend in new[] { BlendState.Opaque, BlendState.AlphaBlend })
+            foreach (var sampler in new[] { SamplerState.LinearClamp, SamplerState.PointClamp })
+            {
+                batch.Begin(SpriteSortMode.Deferred, blend, sampler, DepthStencilState.None, raster);
+                batch.Draw(white, new Microsoft.Xna.Framework.Rectangle(0, 0, 64, 64), new XnaColor(0, 0, 0, 128));
+                batch.End();
+            }
+        }
+        catch (Exception ex) { Engine.Debug.Log($"graphics warm-up skipped: {ex.Message}"); }
     }
 
     private void DrawFrame()

@@ -24,19 +24,25 @@ public static class ClipDecoder
         var channels = reader.Channels;
         var rate = reader.SampleRate;
         if (channels <= 0 || rate <= 0) return null;
-        var output = new MemoryStream(reader.TotalSamples > 0 ? (int)Math.Min(int.MaxValue, reader.TotalSamples * channels * 2) : 1 << 16);
+        // Straight into an array of the length the header promises (one copy of the samples, not three); a stream
+        // that runs longer or shorter than promised is still read whole.
+        var total = reader.TotalSamples > 0 && reader.TotalSamples * channels * 2 <= int.MaxValue ? (int)(reader.TotalSamples * channels * 2) : 1 << 16;
+        var data = new byte[total];
+        var length = 0;
         var buffer = new float[4096 * channels];
-        var bytes = new byte[buffer.Length * 2];
         int read;
         while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
         {
+            if (length + read * 2 > data.Length) Array.Resize(ref data, Math.Max(data.Length * 2, length + read * 2));
+            var span = data.AsSpan(length, read * 2);
             for (var i = 0; i < read; i++)
             {
                 var v = (short)Math.Clamp((int)MathF.Round(buffer[i] * 32767f), short.MinValue, short.MaxValue);
-                BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), v);
+                BinaryPrimitives.WriteInt16LittleEndian(span[(i * 2)..], v);
             }
-            output.Write(bytes, 0, read * 2);
+            length += read * 2;
         }
-        return new WavDecoder.Pcm16(output.ToArray(), rate, channels);
+        if (length != data.Length) Array.Resize(ref data, length);
+        return new WavDecoder.Pcm16(data, rate, channels);
     }
 }

@@ -193,8 +193,33 @@ public static class DesktopAudio
         _warm ??= Task.Run(() =>
         {
             try { _ = SoundEffect.MasterVolume; }
-            catch (Exception) { /* the first sound reports it */ }
+            catch (Exception) { return; /* the first sound reports it */ }
+            StartupTrace.Mark("sound device opened");
+            WarmDecoder();
         });
+    }
+
+    /// <summary>
+    /// Decodes one short effect and makes a sound of it, unheard, so the decoder's and the sound's code is loaded
+    /// before the first scene starts its narration and music.
+    /// </summary>
+    private static void WarmDecoder()
+    {
+        try
+        {
+            var folder = Path.Combine(Resources.Root, "Audio", "Effect");
+            if (!Directory.Exists(folder)) return;
+            var file = Directory.EnumerateFiles(folder, "*.ogg").Select(f => new FileInfo(f)).Where(f => f.Length > 0).MinBy(f => f.Length);
+            if (file == null) return;
+            using var stream = file.OpenRead();
+            var pcm = ClipDecoder.DecodeOgg(stream);
+            if (pcm == null || pcm.Data.Length < 2 * pcm.Channels || pcm.Channels is < 1 or > 2) return;
+            var frame = 2 * pcm.Channels;
+            using var effect = new SoundEffect(pcm.Data[..(pcm.Data.Length - pcm.Data.Length % frame)], pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            using var stream2 = new DynamicSoundEffectInstance(pcm.SampleRate, AudioChannels.Stereo);
+            StartupTrace.Mark("sound decoder warm");
+        }
+        catch (Exception ex) { Debug.Log($"sound warm-up skipped: {ex.Message}"); }
     }
 
     /// <summary>Waits for <see cref="WarmUp"/>, so no sound call races the device's opening.</summary>

@@ -124,13 +124,7 @@ public sealed class ArmatureData
         }
         try
         {
-            var data = JsonSerializer.Deserialize<ArmatureData>(asset.text, new JsonSerializerOptions
-            {
-                PropertyNameCaseInsensitive = true,
-                ReadCommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            }) ?? throw new JsonException("empty document");
-            data.Prepare();
+            var data = FromJson(asset.text);
             return data;
         }
         catch (Exception ex)
@@ -139,6 +133,10 @@ public sealed class ArmatureData
             return null;
         }
     }
+
+    /// <summary>Reads and prepares an armature document; throws <see cref="JsonException"/> when it is not one.</summary>
+    public static ArmatureData FromJson(string json) =>
+        (JsonSerializer.Deserialize(json, ArmatureJson.Default.ArmatureData) ?? throw new JsonException("empty document")).Prepare();
 
     /// <summary>Sorts keys, resolves eases and properties; call after building data in code.</summary>
     public ArmatureData Prepare()
@@ -161,3 +159,8 @@ public sealed class ArmatureData
         return this;
     }
 }
+
+// Generated at build time: reading armatures at start-up costs no reflection and no JIT of serializer code.
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(ArmatureData))]
+internal sealed partial class ArmatureJson : JsonSerializerContext;

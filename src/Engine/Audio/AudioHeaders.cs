@@ -33,7 +33,8 @@ public static class AudioHeaders
         if (channels == 0 || rate == 0) return null;
 
         // Last page of the same stream: search backwards from the end for a capture pattern whose page checks out.
-        var window = (int)Math.Min(s.Length, 65536 + 300);
+        // The last page is nearly always short: read a little first and widen only when it is not found in it.
+        var window = (int)Math.Min(s.Length, 8192);
         while (true)
         {
             var start = s.Length - window;

@@ -63,8 +63,10 @@ public static class SpriteLoader
                 tex = new Texture2D(w, h) { name = name };
                 var scale = RasterScale > 0 ? RasterScale : 1f;
                 int pw = Math.Max(1, (int)MathF.Ceiling(w * scale - 0.01f)), ph = Math.Max(1, (int)MathF.Ceiling(h * scale - 0.01f));
-                tex.Redraw = (x, y) => draw(file, x, y);
-                tex.SetPending(pw, ph, Task.Run(() => draw(file, pw, ph)));
+                tex.Redraw = (x, y) => Draw(file, x, y, draw);
+                tex.KeptOnDisk = () => PictureCache.Current?.Has(file, tex.pixelWidth, tex.pixelHeight) == true;
+                tex.ReadBack = (x, y) => PictureCache.Current is { } cache ? cache.Pixels(file, x, y, draw, scratch: true) : draw(file, x, y);
+                tex.SetPending(pw, ph, Task.Run(() => Prepare(tex, file, pw, ph, draw)));
                 return tex;
             }
             if (!Headless && SvgRasterizer != null)
@@ -88,6 +90,25 @@ public static class SpriteLoader
         png.name = name;
         return png;
     }
+
+    // A picture in the disk cache keeps no pixels in memory until it is first drawn (many pictures of a scene wait
+    // for their moment; some never come): they are read from the file then. One not there yet is drawn and stored
+    // first; only when the cache cannot be written does it keep its pixels.
+    private static byte[]? Prepare(Texture2D tex, string file, int w, int h, Func<string, int, int, byte[]?> draw)
+    {
+        if (PictureCache.Current is not { } cache) return draw(file, w, h);
+        if (!cache.Has(file, w, h))
+        {
+            var px = cache.DrawAndStore(file, w, h, draw, out var stored);
+            if (!stored) return px;
+        }
+        tex.Reload = () => tex.ReadBack!(w, h);
+        return null;
+    }
+
+    // Through the disk cache when there is one: the pixels of an unchanged picture at that size are read back.
+    private static byte[]? Draw(string file, int w, int h, Func<string, int, int, byte[]?> draw) =>
+        PictureCache.Current is { } cache ? cache.Pixels(file, w, h, draw) : draw(file, w, h);
 
     /// <summary>Width, height and pivot from the root element; null when the file is not an SVG we can size.</summary>
     public static SvgInfo? ReadSvgInfo(string file)

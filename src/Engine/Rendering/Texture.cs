@@ -16,14 +16,36 @@ public class Texture2D
         get
         {
             if (_pending != null) Resolve();
+            if (_pixels == null && Reload is { } reload)
+            {
+                Reload = null;
+                try { _pixels = reload(); }
+                catch (Exception ex) { Debug.LogWarning($"picture '{name}' could not be read back: {ex.Message}"); }
+                if (_pixels != null && _pixels.Length < pixelWidth * pixelHeight * 4) _pixels = null;
+            }
             return _pixels;
         }
         set
         {
             _pending = null;
+            Reload = null;
             _pixels = value;
         }
     }
+
+    /// <summary>The pixels at a size from the picture cache (drawn when it has none) into a scratch array that the
+    /// next read back reuses: for an upload at once (see <see cref="PictureCache.Pixels"/>).</summary>
+    internal Func<int, int, byte[]?>? ReadBack;
+
+    /// <summary>Whether the picture cache holds these pixels (set for pictures drawn from a file).</summary>
+    internal Func<bool>? KeptOnDisk;
+
+    // The backend's bookkeeping of graphics memory: the last frame that drew the picture, and whether it is listed.
+    internal int LastDrawnFrame;
+    internal bool Resident;
+
+    /// <summary>Brings back pixels that were left on disk (see <see cref="Pixels"/>); taken once, at the first read.</summary>
+    internal volatile Func<byte[]?>? Reload;
 
     private byte[]? _pixels;
     private Task<byte[]?>? _pending;

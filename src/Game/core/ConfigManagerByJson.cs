@@ -1,5 +1,8 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using AqiFootball.Engine;
+using AqiFootball.Game.Promo;
 
 namespace AqiFootball.Game;
 
@@ -11,6 +14,8 @@ public static class ConfigManagerByJson
         IncludeFields = true,
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
+        // The game's own documents are read through generated code (no reflection at start-up); others by reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ConfigJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static T? AnalysisJson<T>(string? jsonPath) where T : class, new()
@@ -31,3 +36,8 @@ public static class ConfigManagerByJson
         }
     }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip)]
+[JsonSerializable(typeof(BuildSettings))]
+[JsonSerializable(typeof(SpreadUIData))]
+internal sealed partial class ConfigJson : JsonSerializerContext;

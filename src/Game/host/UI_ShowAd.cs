@@ -42,11 +42,16 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
     /// <summary>The wall clock the controller reads; tests turn it by hand.</summary>
     public static Func<DateTime> Clock = () => DateTime.Now;
 
-    private static readonly HttpClient Http = new(new SocketsHttpHandler { MaxAutomaticRedirections = 5 })
+    // In a class of its own, made at the first request: loading the network stack costs start-up tens of
+    // milliseconds and a few MiB, and as shipped the game makes no request at all.
+    private static class Network
     {
-        // Each request carries its own time-out.
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+        public static readonly HttpClient Http = new(new SocketsHttpHandler { MaxAutomaticRedirections = 5 })
+        {
+            // Each request carries its own time-out.
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
 
     static UI_ShowAd() => EngineRuntime.OnReset(() => Clock = () => DateTime.Now);
 
@@ -263,7 +268,7 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
                 request.Content = new ByteArrayContent(Array.Empty<byte>());
                 request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
             }
-            using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var response = await Network.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return (null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
             if (response.Content.Headers.ContentLength > MaxDocumentSize)

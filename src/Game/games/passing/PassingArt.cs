@@ -23,7 +23,7 @@ public static class PassingArt
         {
             try
             {
-                data = JsonSerializer.Deserialize<ArmatureData>(asset.text, new JsonSerializerOptions { PropertyNameCaseInsensitive = true })?.Prepare();
+                data = ArmatureData.FromJson(asset.text);
             }
             catch (JsonException ex)
             {
