@@ -4,7 +4,7 @@ namespace AqiFootball.Engine;
 
 /// <summary>
 /// Draws one frame through a backend: first every camera that renders into a texture (by depth), then the
-/// letterbox bars (the camera's colour and the backdrops that bleed into them), the main camera's background and its world renderers (sorting order, then hierarchy order),
+/// letterbox bars (the camera's colour, the world renderers marked to draw there, then the backdrops that bleed into them), the main camera's background and its world renderers (sorting order, then hierarchy order),
 /// then every canvas by sort order with its graphics and renderers in hierarchy order.
 /// </summary>
 public static class FrameRenderer
@@ -34,17 +34,21 @@ public static class FrameRenderer
         var bg = cam?.backgroundColor ?? NoCameraBackground;
         // The bars beside or above the reference frame take the scene's colour and its backdrops, not black.
         r.Clear(bg.WithAlpha(1f));
-        BleedBackdrop.DrawBars(r);
-        var canvasRect = new Rect(Screen.CanvasOffset.X, Screen.CanvasOffset.Y, Screen.ReferenceWidth * Screen.CanvasScale, Screen.ReferenceHeight * Screen.CanvasScale);
-        r.SetClip(canvasRect);
-        r.DrawQuad(Texture2D.White, new Rect(0, 0, 1, 1),
-            Matrix3x2.CreateScale(canvasRect.width, canvasRect.height) * Matrix3x2.CreateTranslation(canvasRect.x, canvasRect.y), bg);
         // The world walk meets the canvases too; only extra world drawing (outside code) could change them after it.
         var canvasesFound = false;
         if (cam != null)
         {
             CollectWorld(cam, _drawCanvases);
             canvasesFound = DrawWorld == null;
+            DrawInBars(r, cam.WorldToScreenMatrix);
+        }
+        BleedBackdrop.DrawBars(r);
+        var canvasRect = new Rect(Screen.CanvasOffset.X, Screen.CanvasOffset.Y, Screen.ReferenceWidth * Screen.CanvasScale, Screen.ReferenceHeight * Screen.CanvasScale);
+        r.SetClip(canvasRect);
+        r.DrawQuad(Texture2D.White, new Rect(0, 0, 1, 1),
+            Matrix3x2.CreateScale(canvasRect.width, canvasRect.height) * Matrix3x2.CreateTranslation(canvasRect.x, canvasRect.y), bg);
+        if (cam != null)
+        {
             DrawCollected(r, cam.WorldToScreenMatrix);
             DrawWorld?.Invoke(r, cam);
         }
@@ -165,6 +169,16 @@ public static class FrameRenderer
     {
         CollectWorld(cam);
         DrawCollected(r, worldToScreen);
+    }
+
+    // The world's ground and sky, unclipped, before the frame covers its own part of the window; only on a window
+    // of another shape than the reference, where bars exist.
+    private static void DrawInBars(IRenderer r, Matrix3x2 worldToScreen)
+    {
+        if (Screen.width * Screen.ReferenceHeight == Screen.height * Screen.ReferenceWidth) return;
+        foreach (var (rd, _) in _world)
+            if (rd.drawsInBars)
+                rd.Draw(r, rd.transform.localToWorld * worldToScreen, worldToScreen, 1f);
     }
 
     private static void DrawCollected(IRenderer r, Matrix3x2 worldToScreen)

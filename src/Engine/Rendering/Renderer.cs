@@ -10,6 +10,13 @@ public abstract class Renderer : Behaviour, ISortingOrder
 {
     public int sortingOrder;
 
+    /// <summary>
+    /// Also drawn in the letterbox bars, beyond the reference frame: for a world's ground and sky, so a window of
+    /// another shape sees the world go on. What comes and goes (targets, cars) leaves it off, so it is never seen
+    /// outside the frame.
+    /// </summary>
+    public bool drawsInBars;
+
     int ISortingOrder.sortingOrder => sortingOrder;
 
     /// <summary>World-space bounding box.</summary>

@@ -17,6 +17,12 @@ public sealed class BleedBackdrop : Behaviour
     /// </summary>
     public bool barsOnly;
 
+    /// <summary>
+    /// Drawn at the frame's own scale where it stands in the canvas, not scaled to cover the window: for a picture
+    /// reaching past the frame (or a copy laid beside it), so what the bars show lines up with the frame's edge.
+    /// </summary>
+    public bool atFrameScale;
+
     static BleedBackdrop() => EngineRuntime.OnReset(_live.Clear);
 
     protected internal override void OnEnable()
@@ -37,14 +43,18 @@ public sealed class BleedBackdrop : Behaviour
         if (cover - fit < 1e-4f) return;
         // Canvas-local space (centred, y up) scaled to cover the window about its centre.
         var toCover = Matrix3x2.CreateScale(cover) * Matrix3x2.CreateTranslation(screen / 2);
+        var toFrame = Matrix3x2.CreateScale(fit) * Matrix3x2.CreateTranslation(screen / 2);
         for (var i = 0; i < _live.Count; i++)
         {
             var b = _live[i];
             if (!b.IsAlive || !b.isActiveAndEnabled || b.transform is not RectTransform rt) continue;
-            if (b.GetComponent<Image>() is not { sprite: { } sprite } img || !img.enabled && !b.barsOnly) continue;
+            if (b.GetComponent<Image>() is not { } img || !img.enabled && !b.barsOnly) continue;
             var rect = rt.rect;
             var unitToLocal = Matrix3x2.CreateScale(rect.width, rect.height) * Matrix3x2.CreateTranslation(rect.xMin, rect.yMin);
-            r.DrawQuad(sprite.texture, sprite.rect, unitToLocal * FrameRenderer.RelativeMatrix(rt) * toCover, img.color);
+            var m = unitToLocal * FrameRenderer.RelativeMatrix(rt) * (b.atFrameScale ? toFrame : toCover);
+            // A plain colour (a panel's dimming) covers the bars as well as a picture does.
+            if (img.sprite is { } sprite) r.DrawQuad(sprite.texture, sprite.rect, m, img.color);
+            else r.DrawQuad(Texture2D.White, new Rect(0, 0, 1, 1), m, img.color);
         }
     }
 }

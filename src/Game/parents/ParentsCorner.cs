@@ -123,6 +123,7 @@ public sealed class ParentsCorner : Behaviour, IBackKeyOverlay
             confirm.Stretch();
             var shade = confirm.gameObject.AddComponent<Image>();
             shade.color = Color.Hex("#1d3557").WithAlpha(0.6f);
+            confirm.gameObject.AddComponent<BleedBackdrop>();
             shade.raycastTarget = true;
             var box = SceneKit.Picture("ConfirmPanel", confirm, "UI/panel_cream", new Vector2(1100, 560), Vector2.Zero, raycast: true, fallback: Cream).rectTransform!;
             SceneKit.Label("家长_确认重置", box, new Vector2(900, 240), new Vector2(0, 90), 50, key: "家长_确认重置");

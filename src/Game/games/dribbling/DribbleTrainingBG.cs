@@ -1,4 +1,5 @@
 using System.Numerics;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Dribbling;
 
@@ -105,7 +106,7 @@ public sealed class DribbleTrainingBG : Behaviour
             for (var j = 0; j < segment.childCount; j++)
             {
                 var ob = segment.GetChild(j);
-                if (ob.position.X > limit) Destroy(ob.gameObject);
+                if (ob.position.X > limit && ob.name != BarWorld.MirrorName) Destroy(ob.gameObject);
             }
         }
         Debug.Log($"dribbling goal shown at frame {Time.frameCount}");

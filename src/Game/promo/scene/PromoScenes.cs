@@ -58,6 +58,7 @@ public static class PromoScenes
         rt.Stretch();
         var img = rt.gameObject.AddComponent<Image>();
         img.color = Dim;
+        rt.gameObject.AddComponent<BleedBackdrop>();
         // It takes every tap, so nothing behind the dialog can be pressed.
         img.raycastTarget = true;
         return img;

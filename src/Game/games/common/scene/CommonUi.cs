@@ -47,6 +47,8 @@ public static class CommonUi
         panelRoot.Stretch();
         var dim = panelRoot.gameObject.AddComponent<Image>();
         dim.color = Navy.WithAlpha(0.55f);
+        // The veil dims the letterbox bars too, so the world beside the frame pauses with it.
+        panelRoot.gameObject.AddComponent<BleedBackdrop>();
         // A little above the middle, so the English caption bar along the bottom never covers the button words.
         var panel = SceneKit.UiObject("Panel", panelRoot, new Vector2(1160, 720), new Vector2(0, 60));
         AddImage(panel, "pause_panel");
@@ -93,6 +95,7 @@ public static class CommonUi
         overlay.Stretch();
         // Lighter than the pause veil: the child should see the game the hints talk about.
         overlay.gameObject.AddComponent<Image>().color = Navy.WithAlpha(0.3f);
+        overlay.gameObject.AddComponent<BleedBackdrop>();
         var help = overlay.gameObject.AddComponent<GameHelp>();
         help._overlay = overlay.gameObject;
         var hand = SceneKit.UiObject("HelpHand", overlay, new Vector2(140, 170));
@@ -276,6 +279,7 @@ public static class CommonUi
         var ui = SceneKit.UiObject("ContinueUI", root, Vector2.Zero);
         ui.Stretch();
         ui.gameObject.AddComponent<Image>().color = Navy.WithAlpha(0.6f);
+        ui.gameObject.AddComponent<BleedBackdrop>();
         var panel = SceneKit.UiObject("Panel", ui, new Vector2(1180, 800), new Vector2(0, 1000));
         var panelImg = AddImage(panel, "dialog_card");
         panelImg.alpha = 0f;
@@ -301,6 +305,7 @@ public static class CommonUi
         var fail = SceneKit.UiObject("LoadFailUI", root, Vector2.Zero);
         fail.Stretch();
         fail.gameObject.AddComponent<Image>().color = Navy.WithAlpha(0.6f);
+        fail.gameObject.AddComponent<BleedBackdrop>();
         var failPanel = SceneKit.UiObject("Panel", fail, new Vector2(1000, 600));
         AddImage(failPanel, "dialog_card");
         SceneKit.Label("LoadFailText", failPanel, new Vector2(860, 220), new Vector2(0, 90), 60, Ink, key: LoadFailKey);

@@ -108,6 +108,11 @@ public static class DietScenes
         tableSr.sprite = Pic("table");
         tableSr.sortingOrder = -100;
         table.transform.localScale = new Vector3(0.926f, 0.926f, 1);
+        // The room goes on into the bars: its floor colour and its wall band at the sides, the wall above, more
+        // floor below (copies would show a second window and a second table).
+        BarWorld.Fill(tableSr, BarEdges.Sides | BarEdges.Below, Color.Hex("#fff3d6"));
+        BarWorld.Fill(tableSr, BarEdges.Sides, Color.Hex("#ffe7b8"), 1f - 250f / 1080f, 1f);
+        BarWorld.Fill(tableSr, BarEdges.Above, Color.Hex("#ffe7b8"));
 
         // The shared line: drawn over the foods, invisible until a try starts.
         var lineGo = new GameObject(DietLineGlow.LineName);
@@ -209,6 +214,7 @@ public static class DietScenes
         overlay.Stretch();
         var dim = overlay.gameObject.AddComponent<Image>();
         dim.color = Ink.WithAlpha(0.35f);
+        overlay.gameObject.AddComponent<BleedBackdrop>();
         dim.raycastTarget = true;
         var card = Image("IntroCard", overlay, "intro_card", new Vector2(1240, 720), new Vector2(0, Lift));
         card.raycastTarget = false;
@@ -228,6 +234,7 @@ public static class DietScenes
         screen.Stretch();
         var dim = screen.gameObject.AddComponent<Image>();
         dim.color = Ink.WithAlpha(0.35f);
+        screen.gameObject.AddComponent<BleedBackdrop>();
         dim.raycastTarget = true;
         var card = Image("EndCard", screen, "intro_card", new Vector2(1240, 720), new Vector2(0, Lift));
         card.raycastTarget = false;

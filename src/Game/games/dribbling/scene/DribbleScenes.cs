@@ -46,6 +46,10 @@ public static class DribbleScenes
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Pic("segment");
         sr.sortingOrder = -10;
+        // The field runs on below into the bars of a taller window, with open sky above the stands, and, the
+        // strip being long, beside a wider one.
+        BarWorld.Extend(sr, BarEdges.Below);
+        BarWorld.Fill(sr, BarEdges.Above, Color.Hex("#74b9ff"));
         return go;
     }
 
@@ -72,6 +76,7 @@ public static class DribbleScenes
         box.offset = new Vector2(0, 0.45f);
         box.isTrigger = trigger;
         if (!trigger) AtFront(box, ConesFront);
+        BarWorld.DrawInBars(root);
         return root;
     }
 
@@ -89,6 +94,7 @@ public static class DribbleScenes
         box.offset = new Vector2(0, -0.1f);
         box.isTrigger = trigger;
         if (!trigger) AtFront(box, BarrierFront);
+        BarWorld.DrawInBars(root);
         return root;
     }
 
@@ -124,6 +130,7 @@ public static class DribbleScenes
         box.size = new Vector2(0.6f, 7f);
         box.offset = new Vector2(-0.2f, 0);
         box.isTrigger = true;
+        BarWorld.DrawInBars(goal);
         return goal;
     }
 
@@ -146,7 +153,10 @@ public static class DribbleScenes
             Resources.Load<GameObject>("Prefabs/Dribble/HighBarrier"),
         };
         // The tutorial's field runs on past its goal, so the finishing run never leaves the pitch.
-        bg._bglength = course ? 13 : 5;
+        // One more segment behind Aqi, so the oldest is recycled far enough left that a wide window never sees
+        // the field end.
+        bg._bglength = (course ? 13 : 5) + 1;
+        bg._posX = -DribbleTrainingBG.SegmentWidth;
         bg._speed = course ? 4f : 5f;
 
         if (course)
@@ -170,7 +180,8 @@ public static class DribbleScenes
         }
         else
         {
-            var goal = Goal(null, new Vector3(12f, 0, 0));
+            // Shown beyond the right edge of even a 21:9 window, so it rides in rather than appearing.
+            var goal = Goal(null, new Vector3(14f, 0, 0));
             goal.SetActive(false);
             bg._goal = goal;
         }
@@ -325,6 +336,7 @@ public static class DribbleScenes
         screen.Stretch();
         var dim = screen.gameObject.AddComponent<Image>();
         dim.color = Color.Hex("#2b2d42").WithAlpha(0.35f);
+        screen.gameObject.AddComponent<BleedBackdrop>();
         // Below the frame's star banner, which shows above it for its first moment.
         var panel = SceneKit.UiObject("EndPanel", screen, new Vector2(1000, 560), new Vector2(0, -80));
         panel.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AqiFootball.Game.Common;
 using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.Passing;
@@ -51,6 +52,8 @@ public static class PassingScenes
         sr.sprite = PassingArt.Sprite("section");
         sr.sortingOrder = OrderField;
         Picture("Side", go.transform, Vector3.Zero, "section_side", OrderFieldSide);
+        // The field is far wider than the view and stacked up to the goal: a wider or taller window sees more of it.
+        BarWorld.DrawInBars(go);
         return go;
     }
 
@@ -61,6 +64,7 @@ public static class PassingScenes
         var bg = go.AddComponent<PassTrainingBG>();
         bg._grassland = Resources.Load<GameObject>(Prefabs + "Section");
         var goal = Goal();
+        BarWorld.DrawInBars(goal);
         goal.transform.SetParent(go.transform, false);
         goal.SetActive(false);
         bg._goal = goal;

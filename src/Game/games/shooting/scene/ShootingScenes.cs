@@ -173,7 +173,13 @@ public static class ShootingScenes
     public static void Build(StageContext ctx)
     {
         var story = ctx.SceneName == StoryScene;
-        Sprite("BG", null, Vector3.Zero, "ground", -100);
+        // The pitch and its sky go on into the bars of a wider or taller window.
+        // Open sky above and in the sky bands at the sides: a mirrored copy there would show a second sun.
+        var ground = Sprite("BG", null, Vector3.Zero, "ground", -100);
+        BarWorld.Extend(ground, BarEdges.Sides | BarEdges.Below);
+        BarWorld.Fill(ground, BarEdges.Above, Color.Hex("#74b9ff"));
+        BarWorld.Fill(ground, BarEdges.Sides, Color.Hex("#74b9ff"), 1f - 130f / 1080f, 1f);
+        BarWorld.Fill(ground, BarEdges.Sides, Color.Hex("#a9d6ff"), 1f - 148f / 1080f, 1f - 130f / 1080f);
 
         // The ten levels under one parent whose last child is not a level.
         var levelsRoot = new GameObject("Levels");
@@ -252,6 +258,7 @@ public static class ShootingScenes
         var dim = SceneKit.UiObject("Mask", canvas.transform, Vector2.Zero);
         dim.Stretch();
         dim.gameObject.AddComponent<Image>().color = Navy.WithAlpha(0.55f);
+        dim.gameObject.AddComponent<BleedBackdrop>();
         dim.gameObject.SetActive(false);
         manager._mask = dim.gameObject;
 
@@ -292,6 +299,7 @@ public static class ShootingScenes
         var overlay = SceneKit.UiObject("PauseOverlay", pauseRoot, Vector2.Zero);
         overlay.Stretch();
         overlay.gameObject.AddComponent<Image>().color = Navy.WithAlpha(0.55f);
+        overlay.gameObject.AddComponent<BleedBackdrop>();
         var pauseUi = Picture("PauseRibbon", pauseRoot, "ribbon", new Vector2(900, 190), new Vector2(0, 800));
         Label("AS_暂停", pauseUi, new Vector2(680, 130), new Vector2(0, 12), 80, Color.white, texts);
         manager._pauseUI = pauseUi.gameObject;

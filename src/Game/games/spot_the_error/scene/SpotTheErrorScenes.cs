@@ -1,4 +1,5 @@
 using System.Numerics;
+using AqiFootball.Game.Common;
 using AqiFootball.Game.Stages;
 
 namespace AqiFootball.Game.SpotTheError;
@@ -72,10 +73,13 @@ public static class SpotTheErrorScenes
         var bgImg = bg.gameObject.AddComponent<Image>();
         bgImg.sprite = Pic(story ? "bg_homework" : "bg_classroom");
         bgImg.raycastTarget = false;
+        // The room goes on into the bars of a wider or taller window.
+        BarWorld.ExtendUi(bgImg);
         var maskBJ = SceneKit.UiObject("MaskBJ", area, new Vector2(2200, 1300));
         var maskImg = maskBJ.gameObject.AddComponent<Image>();
         maskImg.color = Ink.WithAlpha(0.35f);
         maskImg.raycastTarget = false;
+        maskBJ.gameObject.AddComponent<BleedBackdrop>();
         maskBJ.gameObject.SetActive(false);
 
         var board = SceneKit.UiObject("Board", area, new Vector2(1200, 800), new Vector2(0, -50));
@@ -194,6 +198,7 @@ public static class SpotTheErrorScenes
         var countBack = SceneKit.UiObject("ReciprocalBack", countHolder, new Vector2(2200, 1300));
         var countBackImg = countBack.gameObject.AddComponent<Image>();
         countBackImg.color = Ink.WithAlpha(0.3f);
+        countBack.gameObject.AddComponent<BleedBackdrop>();
         countBack.gameObject.SetActive(false);
         var count = SceneKit.UiObject("Reciprocal", countHolder, new Vector2(320, 320));
         var countImg = count.gameObject.AddComponent<Image>();
@@ -220,6 +225,7 @@ public static class SpotTheErrorScenes
         // Cover until the first level starts.
         var mask = SceneKit.UiObject("Mask", canvas, new Vector2(2200, 1300));
         mask.gameObject.AddComponent<Image>().color = Color.Hex("#fff3d6");
+        mask.gameObject.AddComponent<BleedBackdrop>();
         ui._mask = mask.gameObject;
 
         ui._exitBtns = exits.ToArray();
@@ -277,6 +283,7 @@ public static class SpotTheErrorScenes
         var screen = SceneKit.UiObject("TipsPanel", canvas, new Vector2(2200, 1300));
         var dim = screen.gameObject.AddComponent<Image>();
         dim.color = Ink.WithAlpha(0.45f);
+        screen.gameObject.AddComponent<BleedBackdrop>();
 
         // Images in this order: the screen, the card, the square, the target, the magnifier.
         // Clear of the caption bar along the bottom in English.
@@ -339,6 +346,7 @@ public static class SpotTheErrorScenes
         var screen = SceneKit.UiObject("NextScreen", canvas, new Vector2(2200, 1300));
         var dim = screen.gameObject.AddComponent<Image>();
         dim.color = Ink.WithAlpha(0.35f);
+        screen.gameObject.AddComponent<BleedBackdrop>();
 
         var db = SceneKit.UiObject("NextDB", screen, new Vector2(10, 10), new Vector2(0, 500));
         var fig = SceneKit.UiObject("NextAqi", db, new Vector2(10, 10), new Vector2(-640, -330));
@@ -373,6 +381,7 @@ public static class SpotTheErrorScenes
         var dim = SceneKit.UiObject("AgainDim", again, new Vector2(4000, 4000));
         var dimImg = dim.gameObject.AddComponent<Image>();
         dimImg.color = Ink.WithAlpha(0.35f);
+        dim.gameObject.AddComponent<BleedBackdrop>();
         var card = SceneKit.UiObject("AgainCard", again, new Vector2(900, 440));
         card.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/panel_cream");
         SceneKit.Label("ModiFailTitle", card, new Vector2(600, 110), new Vector2(120, 110), 68, Color.Hex("#e63946"), into: texts);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Traffic;
 
@@ -18,6 +19,8 @@ public static class TrafficLayouts
     public const float KidStartY = 6f;
     /// <summary>How far off the right or left edge the counted spawners stand.</summary>
     public const float SpawnerX = 21.5f;
+    /// <summary>Where cars leave (and are counted), past the edge of even a 21:9 window, so none vanishes in sight.</summary>
+    public const float ExitX = 13f;
 
     private static Sprite? Pic(string name) => TrafficTemplates.Pic(name);
 
@@ -35,6 +38,9 @@ public static class TrafficLayouts
         var root = new GameObject(name);
         var bg = TrafficTemplates.Picture("Background", root.transform, Vector3.Zero, background, TrafficTemplates.BackgroundOrder);
         bg.gameObject.name = "Background";
+        // The roads and the grass go on into the bars of a wider or taller window; the cars stay in the frame.
+        BarWorld.Extend(bg, BarEdges.Sides);
+        BarWorld.Tile(bg, BarEdges.Above | BarEdges.Below);
         return root;
     }
 
@@ -151,7 +157,7 @@ public static class TrafficLayouts
         var light = Light("TrafficLight", root.transform, -0.6f, road, upstream: 1, side: 1, FirstLightLayer, startRed);
         light._tipsBool = tipsLight;
         EndWait(root.transform, -1f, road);
-        Exit(root.transform, new Vector2(-11f, road), new Vector2(1f, 2.4f));
+        Exit(root.transform, new Vector2(-ExitX, road), new Vector2(1f, 2.4f));
         KidsCrossing(root.transform, -3f, kidBound);
         return root;
     }
@@ -167,8 +173,8 @@ public static class TrafficLayouts
         Light("TrafficLightUpper", root.transform, -2.4f, upper, upstream: -1, side: 1, FirstLightLayer + 1, startRed: false);
         EndWait(root.transform, 2f, lower);
         EndWait(root.transform, -2f, upper);
-        Exit(root.transform, new Vector2(-11f, lower), new Vector2(1f, 2.4f));
-        Exit(root.transform, new Vector2(11f, upper), new Vector2(1f, 2.4f));
+        Exit(root.transform, new Vector2(-ExitX, lower), new Vector2(1f, 2.4f));
+        Exit(root.transform, new Vector2(ExitX, upper), new Vector2(1f, 2.4f));
         KidsCrossing(root.transform, 0f, 30f);
         return root;
     }
@@ -184,7 +190,7 @@ public static class TrafficLayouts
         // must not reach the cross traffic (a car leaving a sensor lets it go): the line stands that far off.
         Light("TrafficLight", root.transform, 4.6f, road, upstream: 1, side: 1, FirstLightLayer, startRed: false);
         EndWait(root.transform, 4.2f, road);
-        Exit(root.transform, new Vector2(-11f, road), new Vector2(1f, 2.4f));
+        Exit(root.transform, new Vector2(-ExitX, road), new Vector2(1f, 2.4f));
         KidsCrossing(root.transform, -1.2f, 44f);
         // Far enough out that the sign, 8 units towards the screen, shows on it.
         Spawner("横穿车流上", root.transform, new Vector2(0.7f, -12f), 0, 50f, TrafficTemplates.Cars(), counted: false, CrossSpeed);
@@ -202,7 +208,7 @@ public static class TrafficLayouts
         Spawner(MiniStopCarManager.LayoutSpawner, root.transform, new Vector2(SpawnerX, road), 90, 5f, TrafficTemplates.Cars(), true, 4f, story: true);
         Light("TrafficLight", root.transform, -0.6f, road, upstream: 1, side: 1, FirstLightLayer, startRed: false, story: true);
         EndWait(root.transform, -1f, road);
-        Exit(root.transform, new Vector2(-11f, road), new Vector2(1f, 2.4f));
+        Exit(root.transform, new Vector2(-ExitX, road), new Vector2(1f, 2.4f));
         KidsCrossing(root.transform, -3f, 5f, story: true);
         return root;
     }

@@ -216,6 +216,7 @@ public static class TrafficScenes
         var dim = SceneKit.UiObject("Dim", root, Vector2.Zero);
         dim.Stretch();
         dim.gameObject.AddComponent<Image>().color = Navy.WithAlpha(0.55f);
+        dim.gameObject.AddComponent<BleedBackdrop>();
         // The panel that slides is a holder; its card hangs below it, so the frame's star banner along the top edge
         // never covers the card's title.
         var holder = SceneKit.UiObject(name + "Panel", root, new Vector2(960, 420), new Vector2(0, 800));
@@ -332,7 +333,9 @@ public static class TrafficScenes
     private static void BuildStory(MiniStopCarManager manager, GameObject hud, List<ITextTarget> texts)
     {
         manager._maxcar = StoryGoal;
-        TrafficTemplates.Picture("StoryBackground", new GameObject("StoryBG").transform, Vector3.Zero, "bg_school", TrafficTemplates.BackgroundOrder);
+        var school = TrafficTemplates.Picture("StoryBackground", new GameObject("StoryBG").transform, Vector3.Zero, "bg_school", TrafficTemplates.BackgroundOrder);
+        BarWorld.Extend(school, BarEdges.Sides);
+        BarWorld.Tile(school, BarEdges.Above | BarEdges.Below);
         var layoutTemplate = Prefab("StoryLayout");
         var layout = layoutTemplate != null ? EngineObject.Instantiate(layoutTemplate) : new GameObject("StoryLayout");
         layout.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AqiFootball.Engine;
+using AqiFootball.Game.Common;
 
 namespace AqiFootball.Game.Traffic;
 
@@ -120,6 +121,8 @@ public static class TrafficTemplates
         boom.startLifetime = 0.9f;
 
         car.AddComponent<MiniStopCarTargetCar>();
+        // Cars come and go beyond the window's own edges, so they drive on through the bars of a wide window.
+        BarWorld.DrawInBars(car);
         return car;
     }
 

@@ -127,7 +127,7 @@ public static class UniformScenes
     {
         // The main camera never shows what the painter paints with.
         ctx.Camera.cullingMask &= ~(1 << PaintLayer);
-        Picture("Studio", null, Vector3.Zero, "studio", -100);
+        BarWorld.Extend(Picture("Studio", null, Vector3.Zero, "studio", -100));
 
         var managerGo = new GameObject("CustomGownsManager");
         var manager = managerGo.AddComponent<CustomGownsManager>();

@@ -1,0 +1,138 @@
+using System.Numerics;
+using AqiFootball.Engine;
+using AqiFootball.Game.Common;
+using AqiFootball.Game.SpotTheError;
+using AqiFootball.Game.Stages;
+using Xunit;
+
+namespace AqiFootball.Game.Tests;
+
+/// <summary>
+/// On a window of another shape than 16:9 the bars beside or above the frame continue each game's world (its
+/// ground, sky, room or roads), drawn before the frame; and a panel's veil dims the bars with the game.
+/// </summary>
+public sealed class LetterboxTests : GameTestBase
+{
+    /// <summary>Everything the frame draws before it clips to the reference frame: what the bars show.</summary>
+    private sealed class BarRecorder : IRenderer
+    {
+        public readonly List<(Matrix3x2 m, Color tint)> BarQuads = new();
+        private bool _clipped;
+        public void Clear(Color color) { }
+        public void DrawQuad(Texture2D texture, Rect source, Matrix3x2 toScreen, Color tint)
+        {
+            if (!_clipped) BarQuads.Add((toScreen, tint));
+        }
+        public void SetClip(Rect? screenRect) => _clipped |= screenRect != null;
+    }
+
+    public static TheoryData<string, int, int> GameScenes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var scene in new[]
+                 {
+                     "DribbleTrainingCourse", "DribbleTraining", "CustomGowns", "AimedShot", "AimedShot 1", "PassTraining",
+                     "BalancedDiet", "汉字找茬", "老师批改作业", "miniStopCarSmallGame", "StopCar",
+                 })
+        {
+            data.Add(scene, 1024, 768);
+            data.Add(scene, 2560, 1080);
+        }
+        return data;
+    }
+
+    // Opens the game and takes away what covers its world at first (the stage's intro, the spot-the-error cover),
+    // so the check sees the world itself.
+    private void OpenWorld(string scene)
+    {
+        Open(scene);
+        for (var i = 0; i < 30; i++) Loop.Step();
+        StageFrame.Current?._intro?.SetActive(false);
+        var spot = EngineObject.FindObjectOfType<ModificationsUI>(true);
+        if (spot != null) spot._mask?.SetActive(false);
+        Loop.Step();
+    }
+
+    private static BarRecorder Draw(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        try
+        {
+            var r = new BarRecorder();
+            FrameRenderer.Render(r);
+            return r;
+        }
+        finally { Screen.SetSize(1920, 1080); }
+    }
+
+    /// <summary>Points spread over both bars of a window of this size, in screen pixels.</summary>
+    private static List<Vector2> BarPoints(int width, int height)
+    {
+        var scale = MathF.Min(width / Screen.ReferenceWidth, height / Screen.ReferenceHeight);
+        var frameW = Screen.ReferenceWidth * scale;
+        var frameH = Screen.ReferenceHeight * scale;
+        var points = new List<Vector2>();
+        for (var i = 0; i <= 8; i++)
+        for (var j = 0; j < 4; j++)
+        {
+            var along = 1f + i / 8f * ((width > frameW + 1 ? height : width) - 2f);
+            var across = (j + 0.5f) / 4f;
+            if (width > frameW + 1)
+            {
+                var barW = (width - frameW) / 2f;
+                points.Add(new Vector2(across * barW, along));
+                points.Add(new Vector2(width - across * barW, along));
+            }
+            else
+            {
+                var barH = (height - frameH) / 2f;
+                points.Add(new Vector2(along, across * barH));
+                points.Add(new Vector2(along, height - across * barH));
+            }
+        }
+        return points;
+    }
+
+    private static bool Covers(Matrix3x2 unitToScreen, Vector2 p)
+    {
+        if (!Matrix3x2.Invert(unitToScreen, out var inv)) return false;
+        var u = Vector2.Transform(p, inv);
+        return u.X is >= 0f and <= 1f && u.Y is >= 0f and <= 1f;
+    }
+
+    [Theory]
+    [MemberData(nameof(GameScenes))]
+    public void The_bars_show_the_games_own_world(string scene, int width, int height)
+    {
+        OpenWorld(scene);
+        var bars = Draw(width, height);
+        // Opaque pictures only: a veil or a glow does not make a bar look finished.
+        var solid = bars.BarQuads.Where(q => q.tint.a > 0.99f).ToList();
+        var bare = BarPoints(width, height).Where(p => !solid.Any(q => Covers(q.m, p))).ToList();
+        Assert.True(bare.Count == 0,
+            $"{scene} at {width}×{height}: {bare.Count} bar points show only the plain background colour, e.g. {string.Join(", ", bare.Take(3))}");
+    }
+
+    [Fact]
+    public void A_window_of_the_reference_shape_draws_nothing_outside_the_frame()
+    {
+        OpenWorld("AimedShot");
+        Assert.Empty(Draw(1280, 720).BarQuads);
+    }
+
+    [Theory]
+    [InlineData("AimedShot 1", 1024, 768)]
+    [InlineData("BalancedDiet", 2560, 1080)]
+    public void The_pause_veil_dims_the_bars_too(string scene, int width, int height)
+    {
+        OpenWorld(scene);
+        var before = Draw(width, height).BarQuads.Count;
+        var pause = GameObject.Find("PauseButton");
+        Assert.NotNull(pause);
+        Driver.Tap(pause!);
+        Loop.Step();
+        var veil = Draw(width, height).BarQuads.Skip(before).Where(q => q.tint.a is > 0.3f and < 0.99f).ToList();
+        var points = BarPoints(width, height);
+        Assert.All(points, p => Assert.Contains(veil, q => Covers(q.m, p)));
+    }
+}
