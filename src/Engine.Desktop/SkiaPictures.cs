@@ -27,10 +27,18 @@ public static class SkiaPictures
 
     /// <summary>
     /// Draws a tiny picture on a worker, so the SVG and Skia code is loaded and ready by the time the first scene
-    /// asks for its pictures (it runs while the window is being created).
+    /// asks for its pictures (it runs while the window is being created). Skipped when the picture cache holds this
+    /// build's pictures: they are read back, and the SVG code with the libraries it pulls in (XML, HTTP, regular
+    /// expressions) would cost about 10 MiB for nothing; a picture missing from the cache then loads it on its worker.
     /// </summary>
     public static void WarmUp()
     {
+        if (_warm == null && PictureCache.Current?.HoldsOwnPictures() == true)
+        {
+            Debug.Log("pictures come from the picture cache: no drawing warm-up");
+            _warm = Task.CompletedTask;
+            return;
+        }
         _warm ??= Task.Run(() =>
         {
             try

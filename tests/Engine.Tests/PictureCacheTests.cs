@@ -113,6 +113,43 @@ public sealed class PictureCacheTests : IDisposable
         return copy;
     }
 
+    private static void Store(PictureCache cache, int w, int h, UInt128 key) =>
+        Assert.True(cache.Write(cache.FileFor(key, w, h), key, w, h, new byte[w * h * 4]));
+
+    [Fact]
+    public void OnlyTheRasterizerThatStoredLastSaysTheCacheHoldsItsPictures()
+    {
+        var one = Cache("test 1");
+        var two = Cache("test 2");
+        Assert.False(one.HoldsOwnPictures()); // nothing there yet
+        Store(one, 8, 4, 1);
+        Assert.True(one.HoldsOwnPictures());
+        Assert.True(Cache("test 1").HoldsOwnPictures()); // the next start of the same build
+        Assert.False(two.HoldsOwnPictures());
+        Store(two, 8, 4, 2);
+        Assert.True(two.HoldsOwnPictures());
+        Assert.False(one.HoldsOwnPictures());
+        // A run marks once: its later pictures do not take the name back from a build that stored since.
+        Store(one, 8, 4, 3);
+        Assert.False(one.HoldsOwnPictures());
+        // Its next start, storing a picture, takes it back.
+        var next = Cache("test 1");
+        Store(next, 8, 4, 4);
+        Assert.True(next.HoldsOwnPictures());
+    }
+
+    [Theory]
+    [InlineData("blocked folder")]
+    [InlineData("unreadable name")]
+    public void ACacheThatCannotTellSaysItHoldsNothing(string damage)
+    {
+        var folder = Path.Combine(_dir, "cache");
+        if (damage == "blocked folder") File.WriteAllText(folder, "not a folder");
+        else Directory.CreateDirectory(Path.Combine(folder, "drawn-by.txt")); // a folder where the name should be
+        var cache = new PictureCache(folder, "test 1");
+        Assert.False(cache.HoldsOwnPictures());
+    }
+
     [Fact]
     public void ACacheThatCannotBeWrittenOnlyLogsOnce()
     {

@@ -30,6 +30,20 @@ public sealed class PictureCache
 
     public string Folder { get; }
 
+    // Names the rasterizer that last stored a picture here.
+    private const string DrawnByFile = "drawn-by.txt";
+    private int _markedDrawer;
+
+    /// <summary>
+    /// Whether the last pictures stored here were drawn by this rasterizer: a start then mostly reads its pictures
+    /// back and need not load the drawing code ahead of time. A different or missing name, or an unreadable file, says no.
+    /// </summary>
+    public bool HoldsOwnPictures()
+    {
+        try { return File.ReadAllText(Path.Combine(Folder, DrawnByFile)) == Rasterizer; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     public PictureCache(string folder, string rasterizer, long budgetBytes = DefaultBudgetBytes)
     {
         Folder = folder;
@@ -175,6 +189,7 @@ public sealed class PictureCache
                 f.Write(px, 0, size);
             }
             File.Move(temp, path, overwrite: true);
+            if (Interlocked.Exchange(ref _markedDrawer, 1) == 0) MarkDrawer();
             if (Interlocked.Exchange(ref _pruned, 1) == 0) Prune();
             return true;
         }
@@ -185,6 +200,24 @@ public sealed class PictureCache
             if (Interlocked.Increment(ref _writeFailures) == 1)
                 Debug.LogWarning($"picture cache {Folder} not written ({ex.Message}); pictures are drawn at each start");
             return false;
+        }
+    }
+
+    // Once a run, after its first stored picture. A failed write only costs the next start its head start.
+    private void MarkDrawer()
+    {
+        var file = Path.Combine(Folder, DrawnByFile);
+        if (HoldsOwnPictures()) return;
+        var temp = $"{file}.{Environment.ProcessId}.tmp";
+        try
+        {
+            File.WriteAllText(temp, Rasterizer);
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception) { /* never written */ }
         }
     }
 
