@@ -277,9 +277,19 @@ internal static class Bench
         Console.WriteLine($"bytes_per_frame: {allocated / Math.Max(1, frames)}");
         Console.WriteLine($"gen0_collections: {collections}");
         Console.WriteLine($"peak_working_set_mb: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.#}");
+        PrintHeap();
         Console.WriteLine($"first_frame_ms: {firstFrame:0}");
         Console.WriteLine($"exceptions: {GameLoop.ExceptionCount}");
         return GameLoop.ExceptionCount > 0 ? 3 : 0;
+    }
+
+    // Where the memory goes: the managed heap after the last collection, and what the collector holds from the system.
+    private static void PrintHeap()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine($"gc_heap_mb: {gc.HeapSizeBytes / (1024.0 * 1024.0):0.#}");
+        Console.WriteLine($"gc_committed_mb: {gc.TotalCommittedBytes / (1024.0 * 1024.0):0.#}");
+        Console.WriteLine($"managed_allocated_mb: {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.#}");
     }
 
     /// <summary>The same figures in a real window, with the draw submission's CPU time too.</summary>
@@ -336,6 +346,7 @@ internal static class Bench
         Console.WriteLine($"bytes_per_frame: {allocated / Math.Max(1, update.Count)}");
         Console.WriteLine($"gen0_collections: {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"peak_working_set_mb: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.#}");
+        PrintHeap();
         // From process start to the end of the first present: what the child waits for.
         Console.WriteLine($"first_frame_ms: {DesktopHost.FirstPresentMilliseconds ?? 0:0}");
         Console.WriteLine($"first_presented_frame: {DesktopHost.FirstPresentedFrame}");
