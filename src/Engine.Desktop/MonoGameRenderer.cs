@@ -181,6 +181,9 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
         if (shownArea < TargetWidth * TargetHeight / 16f) return;
         if (pxPerUnitY <= 0 || MathF.Abs(pxPerUnitX - pxPerUnitY) > 0.005f * pxPerUnitX) return;
         if (pxPerUnitX <= texture.pixelScale * 1.005f || pxPerUnitX > 2f) return;
+        // A picture much larger than the screen (a long field seen a part at a time) would cost memory for pixels
+        // that are never all on screen at once.
+        if (texture.width * pxPerUnitX * (texture.height * pxPerUnitY) > TargetWidth * TargetHeight * 1.5f) return;
         texture.Sharpen(pxPerUnitX);
     }
 
