@@ -16,6 +16,7 @@ GRASS, GRASS2, GRASS_DARK = "#6ab04c", "#8fce5c", "#4e8a36"
 RED, RED_DARK, NAVY = "#e63946", "#b02a35", "#1d3557"
 BLUE, BLUE_DARK = "#3a86ff", "#2459b3"
 SUN, ORANGE, CREAM, SKIN, HAIR = "#ffd166", "#f77f00", "#fff3d6", "#f4c59a", "#1b1b1f"
+STANDS = ["#bde0fe", "#a2d2ff", "#cdb4db", "#ffc8dd"]
 
 
 def svg(w, h, body, pivot="0.5 0.5"):
@@ -29,43 +30,31 @@ def write(name, text):
 
 # ---------------------------------------------------------------- the pitch: one section 5.4 units tall,
 # 54 wide so the zoomed-out map (about 53 units across) never shows an edge. The pitch is 18 units wide
-# (|x| <= 9, white side lines exactly on the out line); beyond it a darker lawn with bushes.
-W, H = 5400, 540
-PX0, PX1 = 2700 - 900, 2700 + 900
-body = f'<rect x="0" y="0" width="{W}" height="{H}" fill="{GRASS_DARK}"/>'
-body += f'<rect x="{PX0}" y="0" width="1800" height="270" fill="{GRASS}"/>'
-body += f'<rect x="{PX0}" y="270" width="1800" height="270" fill="{GRASS2}"/>'
-# a running track either side
-for x0 in (PX0 - 420, PX1 + 120):
-    body += f'<rect x="{x0}" y="0" width="300" height="{H}" fill="#d98c5f"/>'
-    body += f'<rect x="{x0 + 96}" y="0" width="6" height="{H}" fill="#f1c6a8"/><rect x="{x0 + 198}" y="0" width="6" height="{H}" fill="#f1c6a8"/>'
-body += f'<rect x="{PX0 - 8}" y="0" width="16" height="{H}" fill="#ffffff"/><rect x="{PX1 - 8}" y="0" width="16" height="{H}" fill="#ffffff"/>'
-write("section", svg(W, H, body))
-
-# bushes and flags beside the pitch (children of a section; the last section drops them)
+# (|x| <= 9, white side lines exactly on the out line); beyond it a darker lawn with bushes, and behind the goal
+# line a track and the stands. The game lays the flat parts (lawn, pitch stripes, tracks, chalk) as solid quads
+# (src/Game/games/passing/scene/PassingField.cs, which holds their measures); only the things repeated on them are
+# pictures: a bush, a bench, the crowd and the stands' rounded row ends.
+b = f'<circle cx="115" cy="115" r="110" fill="#3f7a2c" stroke="{INK}" stroke-width="{SW}"/>'
+b += '<circle cx="75" cy="85" r="46" fill="#5c9c44"/>'
+write("bush", svg(230, 230, b))
+b = f'<rect x="5" y="5" width="80" height="160" rx="18" fill="{CREAM}" stroke="{INK}" stroke-width="{SW}"/>'
+b += '<rect x="19" y="25" width="52" height="120" rx="10" fill="#ffe2a8"/>'
+write("bench", svg(90, 170, b))
+# nine spectators in cells 115 wide: a row starting with colour i shows the five cells from cell i, repeated
 b = ""
-for x in (500, 1100, 4300, 4900):
-    b += f'<circle cx="{x}" cy="270" r="110" fill="#3f7a2c" stroke="{INK}" stroke-width="{SW}"/>'
-    b += f'<circle cx="{x - 40}" cy="240" r="46" fill="#5c9c44"/>'
-for x in (1500, 3900):
-    b += f'<rect x="{x - 40}" y="190" width="80" height="160" rx="18" fill="{CREAM}" stroke="{INK}" stroke-width="{SW}"/>'
-    b += f'<rect x="{x - 26}" y="210" width="52" height="120" rx="10" fill="#ffe2a8"/>'
-write("section_side", svg(W, H, b))
-
-# behind the goal line: track, stands and the crowd's colours, 16 units deep, for the map view
-W2, H2 = 5400, 1600
-b = f'<rect x="0" y="0" width="{W2}" height="{H2}" fill="{GRASS_DARK}"/>'
-b += f'<rect x="0" y="1180" width="{W2}" height="300" fill="#d98c5f"/>'
-b += f'<rect x="0" y="1276" width="{W2}" height="6" fill="#f1c6a8"/><rect x="0" y="1378" width="{W2}" height="6" fill="#f1c6a8"/>'
-for i, c in enumerate(["#bde0fe", "#a2d2ff", "#cdb4db", "#ffc8dd"]):
-    y = 900 - i * 200
-    b += f'<rect x="300" y="{y}" width="{W2 - 600}" height="170" rx="30" fill="{c}" stroke="{INK}" stroke-width="{SW}"/>'
-    for k in range(40):
-        x = 400 + k * 115
-        col = [RED, SUN, BLUE, "#ffffff", ORANGE][(k + i) % 5]
-        b += f'<circle cx="{x}" cy="{y + 85}" r="34" fill="{col}" stroke="{INK}" stroke-width="4"/>'
-b += f'<rect x="{PX0}" y="1480" width="1800" height="120" fill="{GRASS}"/>'
-write("beyond", svg(W2, H2, b, pivot="0.5 0"))
+for k in range(9):
+    col = [RED, SUN, BLUE, "#ffffff", ORANGE][k % 5]
+    b += f'<circle cx="{57.5 + k * 115}" cy="38" r="34" fill="{col}" stroke="{INK}" stroke-width="4"/>'
+write("crowd", svg(9 * 115, 76, b))
+# the left rounded end of each of the four stand rows (170 high, corner 30), in cells 48 wide; the right end is
+# the same picture mirrored, the straight middle a quad with an ink edge above and below
+b = ""
+for i, c in enumerate(STANDS):
+    x = i * 48
+    edge = f"M{x + 40} 3 L{x + 32.5} 3 A30 30 0 0 0 {x + 2.5} 33 L{x + 2.5} 143 A30 30 0 0 0 {x + 32.5} 173 L{x + 40} 173"
+    b += f'<path d="{edge} Z" fill="{c}"/><path d="{edge}" fill="none" stroke="{INK}" stroke-width="{SW}"/>'
+write("stand_ends", svg(4 * 48, 176, b))
+write("chalk_spot", svg(24, 24, '<circle cx="12" cy="12" r="10" fill="#ffffff"/>'))
 
 # ---------------------------------------------------------------- goal seen from above: posts, bar, net
 G_W, G_H = 560, 180
@@ -83,12 +72,6 @@ for y in range(60, 170, 30):
     b += f'<path d="M52 {y} L508 {y}"/>'
 b += '</g>'
 write("goal_net", svg(G_W, G_H, b, pivot="0.5 0"))
-# the goal line and the six-yard box in chalk
-b = f'<rect x="0" y="0" width="1800" height="14" fill="#ffffff"/>'
-b += f'<path d="M560 14 L560 190 L1240 190 L1240 14" fill="none" stroke="#ffffff" stroke-width="12"/>'
-b += f'<circle cx="900" cy="330" r="10" fill="#ffffff"/>'
-write("goal_line", svg(1800, 340, b, pivot="0.5 1"))
-
 # ---------------------------------------------------------------- balls
 def ball(fill, patch, spark=False):
     s = f'<circle cx="40" cy="40" r="33" fill="{fill}" stroke="{INK}" stroke-width="{SW}"/>'

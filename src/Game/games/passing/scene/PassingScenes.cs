@@ -48,10 +48,8 @@ public static class PassingScenes
     private static GameObject Section()
     {
         var go = new GameObject("Grassland");
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = PassingArt.Sprite("section");
-        sr.sortingOrder = OrderField;
-        Picture("Side", go.transform, Vector3.Zero, "section_side", OrderFieldSide);
+        PassingField.Ground(go.transform, Vector3.Zero, OrderField);
+        PassingField.Side(go.transform, OrderFieldSide);
         // The field is far wider than the view and stacked up to the goal: a wider or taller window sees more of it.
         BarWorld.DrawInBars(go);
         return go;
@@ -78,8 +76,10 @@ public static class PassingScenes
     private static GameObject Goal()
     {
         var goal = new GameObject("Goal");
-        Picture("Line", goal.transform, new Vector3(0, 0.07f, 0), "goal_line", OrderLine);
-        Picture("Beyond", goal.transform, new Vector3(0, 1.6f, 0), "beyond", OrderBeyond);
+        // The goal's section gives up its own children, ground included, so the goal brings that ground along.
+        PassingField.Ground(goal.transform, new Vector3(0, -0.7f, 0), OrderField);
+        PassingField.GoalLine(goal.transform, new Vector3(0, 0.07f, 0), OrderLine);
+        PassingField.Beyond(goal.transform, new Vector3(0, 1.6f, 0), OrderBeyond);
 
         var frame = new GameObject("GoalFrame") { tag = "goal" };
         frame.transform.SetParent(goal.transform, false);
