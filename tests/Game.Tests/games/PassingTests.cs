@@ -64,6 +64,39 @@ public class PassingTests : GameTestBase
         Assert.All(built.Take(sections - 1), s => Assert.NotNull(s.Find("Side")));
     }
 
+    private static List<SpriteRenderer> FieldPieces() =>
+        EngineObject.FindObjectsOfType<PassTrainingBG>().Single().GetComponentsInChildren<SpriteRenderer>()
+            .Where(r => r.isActiveAndEnabled && r.sprite != null).ToList();
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void TheFieldIsGroundEverywhereFromItsFirstSectionToTheStandsTop(int level)
+    {
+        OpenLevel(level);
+        Loop.Step(); // the goal's section drops its own pieces at the end of a frame
+        var solid = FieldPieces().Where(r => r.sprite!.texture == Texture2D.White && r.color.a > 0.99f).Select(r => r.bounds).ToList();
+        var field = EngineObject.FindObjectsOfType<PassTrainingBG>().Single();
+        var top = PassTrainingBG.GoalY(field._bglength) + 1.6f + 16f; // the stands reach 16 units above the goal line
+        var bare = new List<Vector2>();
+        for (var x = -26.95f; x <= 26.95f; x += 0.37f)
+        for (var y = -22.65f; y <= top - 0.05f; y += 0.41f)
+            if (!solid.Any(b => x >= b.xMin && x <= b.xMax && y >= b.yMin && y <= b.yMax)) bare.Add(new Vector2(x, y));
+        Assert.True(bare.Count == 0, $"{bare.Count} points of the field show no ground, e.g. {string.Join(", ", bare.Take(3))}");
+    }
+
+    [Fact]
+    public void TheFieldDrawsFromSmallPicturesOnly()
+    {
+        OpenLevel(4);
+        Loop.Step();
+        // A field 54 units wide and nine sections high once took about 50 MiB of pixels as whole pictures.
+        var textures = FieldPieces().Select(r => r.sprite!.texture).Distinct().ToList();
+        var pixels = textures.Sum(t => (long)t.width * t.height);
+        Assert.True(pixels < 500_000, $"the field's pictures hold {pixels} reference pixels: {string.Join(", ", textures.Select(t => $"{t.name} {t.width}×{t.height}"))}");
+        Assert.Contains(textures, t => t.name == "crowd");
+    }
+
     [Fact]
     public void TheArrowSwingsToAbout83DegreesAndLingersWide()
     {
