@@ -136,11 +136,21 @@ public sealed class Armature : Behaviour, ISortingOrder
 
     protected internal override void OnDisable() => Active.Remove(this);
 
+    // The armatures ticked this frame, copied so a handler may start or stop others; kept between frames.
+    private static readonly List<Armature> Ticking = new();
+
     private static void TickAll()
     {
         if (Active.Count == 0) return;
-        foreach (var a in Active.ToArray())
-            if (a.IsAlive && a.isActiveAndEnabled) a.Tick(Time.deltaTime * a.timeScale);
+        // A tick inside a tick (a handler driving the loop) gets its own copy.
+        var list = Ticking.Count == 0 ? Ticking : new List<Armature>();
+        list.AddRange(Active);
+        try
+        {
+            foreach (var a in list)
+                if (a.IsAlive && a.isActiveAndEnabled) a.Tick(Time.deltaTime * a.timeScale);
+        }
+        finally { list.Clear(); }
     }
 
     private void Tick(float dt)

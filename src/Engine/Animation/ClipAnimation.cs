@@ -175,7 +175,11 @@ public sealed class BoolAnimator : Behaviour
         string? name = defaultClip;
         foreach (var s in states)
             if (GetBool(s.parameter) == s.value) { name = s.clip; break; }
-        var next = name == null ? null : clips.Find(c => c.name == name);
+        // Chosen every frame: a plain loop, since a lambda over the name would be garbage each time.
+        AnimationClipData? next = null;
+        if (name != null)
+            foreach (var c in clips)
+                if (c.name == name) { next = c; break; }
         if (next == _current) return;
         _current = next;
         _time = 0;

@@ -48,39 +48,60 @@ internal static partial class World
         if (_routineOwnerSet.Add(b)) _routineOwners.Add(b);
     }
 
+    // The snapshots routines run from, kept between frames so a steady scene makes no garbage: one set per nesting
+    // depth, in case a routine or a delayed call gets here again.
+    private static readonly List<(List<Behaviour> owners, List<Coroutine> routines, List<DelayedCall> calls)> _routineScratch = new();
+    private static int _routineDepth;
+
     /// <summary>Resumes routines whose wait is over and runs due delayed calls.</summary>
     public static void RunRoutines(bool endOfFrame, bool fixedPhase = false)
     {
         if (_routineOwners.Count == 0) return;
-        var owners = _routineOwners.ToArray();
-        foreach (var b in owners)
+        if (_routineDepth == _routineScratch.Count) _routineScratch.Add((new(), new(), new()));
+        var (owners, snapshot, due) = _routineScratch[_routineDepth++];
+        try
         {
-            if (!b.IsAlive) continue;
-            if (b._routines is { Count: > 0 } routines)
+            owners.AddRange(_routineOwners);
+            foreach (var b in owners)
             {
-                var snapshot = routines.ToArray();
-                foreach (var co in snapshot)
-                    if (co.Ready(endOfFrame, fixedPhase) && b.IsAlive) co.Advance();
-                routines.RemoveAll(c => c.IsDone);
-            }
-            if (!endOfFrame && !fixedPhase && b._delayed is { Count: > 0 } calls)
-            {
-                foreach (var d in calls.ToArray())
+                if (!b.IsAlive) continue;
+                if (b._routines is { Count: > 0 } routines)
                 {
-                    if (d.Cancelled || !b.IsAlive) continue;
-                    if (Time.frameCount <= d.MadeAtFrame || Time.timeAsDouble + 1e-7 < d.Due) continue;
-                    if (d.Rate >= 0) d.Due += Math.Max(d.Rate, 1e-4); else d.Cancelled = true;
-                    try { d.Action!(); }
-                    catch (Exception ex) { ReportException(ex, b); }
+                    snapshot.AddRange(routines);
+                    foreach (var co in snapshot)
+                        if (co.Ready(endOfFrame, fixedPhase) && b.IsAlive) co.Advance();
+                    snapshot.Clear();
+                    routines.RemoveAll(c => c.IsDone);
                 }
-                calls.RemoveAll(d => d.Cancelled);
+                if (!endOfFrame && !fixedPhase && b._delayed is { Count: > 0 } calls)
+                {
+                    due.AddRange(calls);
+                    foreach (var d in due)
+                    {
+                        if (d.Cancelled || !b.IsAlive) continue;
+                        if (Time.frameCount <= d.MadeAtFrame || Time.timeAsDouble + 1e-7 < d.Due) continue;
+                        if (d.Rate >= 0) d.Due += Math.Max(d.Rate, 1e-4); else d.Cancelled = true;
+                        try { d.Action!(); }
+                        catch (Exception ex) { ReportException(ex, b); }
+                    }
+                    due.Clear();
+                    calls.RemoveAll(d => d.Cancelled);
+                }
+            }
+            if (owners.Count > 64)
+            {
+                _routineOwners.RemoveAll(o => !o.HasRoutines && o._delayed is not { Count: > 0 });
+                _routineOwnerSet.Clear();
+                foreach (var o in _routineOwners) _routineOwnerSet.Add(o);
             }
         }
-        if (owners.Length > 64)
+        finally
         {
-            _routineOwners.RemoveAll(o => !o.HasRoutines && o._delayed is not { Count: > 0 });
-            _routineOwnerSet.Clear();
-            foreach (var o in _routineOwners) _routineOwnerSet.Add(o);
+            // Leaves the snapshots empty for the next frame, whatever happened in this one.
+            owners.Clear();
+            snapshot.Clear();
+            due.Clear();
+            _routineDepth--;
         }
     }
 

@@ -9,12 +9,10 @@ namespace AqiFootball.Engine;
 /// </summary>
 internal static class ImageFill
 {
-    public static void Draw(IRenderer renderer, Image img, Rect local, Matrix3x2 toScreen, Texture2D tex, Rect src, Color color)
+    // What a cut is drawn with; a struct passed along, so drawing a fill every frame makes no closure.
+    private readonly struct Cut(IRenderer renderer, Rect local, Matrix3x2 toScreen, Texture2D tex, Rect src, Color color)
     {
-        var a = float.IsNaN(img.fillAmount) ? 0f : Mathf.Clamp01(img.fillAmount);
-        if (a <= 0f) return;
-
-        void Part(float u0, float v0, float u1, float v1)
+        public void Part(float u0, float v0, float u1, float v1)
         {
             if (u1 - u0 <= 1e-6f || v1 - v0 <= 1e-6f) return;
             var m = Matrix3x2.CreateScale((u1 - u0) * local.width, (v1 - v0) * local.height)
@@ -22,18 +20,25 @@ internal static class ImageFill
             var s = new Rect(src.x + u0 * src.width, src.y + v0 * src.height, (u1 - u0) * src.width, (v1 - v0) * src.height);
             renderer.DrawQuad(tex, s, m, color);
         }
+    }
+
+    public static void Draw(IRenderer renderer, Image img, Rect local, Matrix3x2 toScreen, Texture2D tex, Rect src, Color color)
+    {
+        var a = float.IsNaN(img.fillAmount) ? 0f : Mathf.Clamp01(img.fillAmount);
+        if (a <= 0f) return;
+        var cut = new Cut(renderer, local, toScreen, tex, src, color);
 
         switch (img.fillMethod)
         {
             case Image.FillMethod.Horizontal:
-                if (img.fillOrigin == (int)Image.OriginHorizontal.Right) Part(1 - a, 0, 1, 1); else Part(0, 0, a, 1);
+                if (img.fillOrigin == (int)Image.OriginHorizontal.Right) cut.Part(1 - a, 0, 1, 1); else cut.Part(0, 0, a, 1);
                 return;
             case Image.FillMethod.Vertical:
-                if (img.fillOrigin == (int)Image.OriginVertical.Top) Part(0, 1 - a, 1, 1); else Part(0, 0, 1, a);
+                if (img.fillOrigin == (int)Image.OriginVertical.Top) cut.Part(0, 1 - a, 1, 1); else cut.Part(0, 0, 1, a);
                 return;
         }
 
-        if (a >= 1f) { Part(0, 0, 1, 1); return; }
+        if (a >= 1f) { cut.Part(0, 0, 1, 1); return; }
 
         // Strip count from the quadrant's size on screen: about 3 px per strip.
         var half = MathF.Max(Vector2.TransformNormal(new Vector2(local.width / 2, 0), toScreen).Length(),
@@ -45,7 +50,7 @@ internal static class ImageFill
         {
             var ev = img.fillClockwise ? new Vector2(eu.Y, -eu.X) : new Vector2(-eu.Y, eu.X);
             var f = Mathf.Clamp01(a * 4 - k);
-            if (f >= 1f) QuadrantRect(eu, ev, 0, 0, 1, 1, Part);
+            if (f >= 1f) QuadrantRect(eu, ev, 0, 0, 1, 1, cut);
             else if (f > 0f)
             {
                 // Points of the quadrant (s along the start edge, t towards the sweep) with t <= s·tan(angle).
@@ -56,7 +61,7 @@ internal static class ImageFill
                     for (var i = 0; i < n; i++)
                     {
                         float s0 = (float)i / n, s1 = (float)(i + 1) / n;
-                        QuadrantRect(eu, ev, s0, 0, s1, MathF.Min(1, (s0 + s1) / 2 * slope), Part);
+                        QuadrantRect(eu, ev, s0, 0, s1, MathF.Min(1, (s0 + s1) / 2 * slope), cut);
                     }
                 }
                 else
@@ -65,7 +70,7 @@ internal static class ImageFill
                     for (var i = 0; i < n; i++)
                     {
                         float t0 = (float)i / n, t1 = (float)(i + 1) / n;
-                        QuadrantRect(eu, ev, MathF.Min(1, (t0 + t1) / 2 * inv), t0, 1, t1, Part);
+                        QuadrantRect(eu, ev, MathF.Min(1, (t0 + t1) / 2 * inv), t0, 1, t1, cut);
                     }
                 }
             }
@@ -82,13 +87,13 @@ internal static class ImageFill
     };
 
     // Maps a rectangle of quadrant coordinates (0..1 from the centre along eu and ev) to the image's 0..1 space.
-    private static void QuadrantRect(Vector2 eu, Vector2 ev, float s0, float t0, float s1, float t1, Action<float, float, float, float> part)
+    private static void QuadrantRect(Vector2 eu, Vector2 ev, float s0, float t0, float s1, float t1, in Cut cut)
     {
         var c = new Vector2(0.5f, 0.5f);
         var p = c + 0.5f * s0 * eu + 0.5f * t0 * ev;
         var q = c + 0.5f * s1 * eu + 0.5f * t1 * ev;
         var min = Vector2.Min(p, q);
         var max = Vector2.Max(p, q);
-        part(min.X, min.Y, max.X, max.Y);
+        cut.Part(min.X, min.Y, max.X, max.Y);
     }
 }
