@@ -19,9 +19,18 @@ def ground(w, h):
                          for x in range(60, w - 60, 170)))
 
 
+def ground_flat(w, h):
+    """The intros' grass: it reaches past the screen's sides and bottom, so it has no ends or foot of its own and
+    runs on into the grass of the bars around the screen."""
+    return svg(w, h, f'<rect x="-20" y="18" width="{w+40}" height="{h+20}" {s("#6ab04c")}/>'
+               f'<rect x="-20" y="3" width="{w+40}" height="40" {s("#8fce5c")}/>'
+               + "".join(f'<path d="M{x} {h-30} l10 -16 l10 16" fill="none" stroke="#4f8a36" stroke-width="5" stroke-linecap="round"/>'
+                         for x in range(90, w - 60, 170)))
+
+
 PROPS = {
     "ground_panel": ground(760, 110),
-    "ground_wide": ground(1900, 230),
+    "ground_wide": ground_flat(1960, 240),
     "cone": svg(90, 110, f'<path d="M45 6 L80 98 L10 98 Z" {s("#f77f00")}/>'
                          f'<path d="M30 52 L60 52 L66 70 L24 70 Z" fill="#ffffff"/>'
                          f'<rect x="4" y="94" width="82" height="12" rx="6" {s("#d96a00")}/>'),
