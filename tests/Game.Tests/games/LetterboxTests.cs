@@ -17,11 +17,14 @@ public sealed class LetterboxTests : GameTestBase
     private sealed class BarRecorder : IRenderer
     {
         public readonly List<(Matrix3x2 m, Color tint)> BarQuads = new();
+        public readonly List<(Matrix3x2 m, Texture2D texture)> BarPictures = new();
         private bool _clipped;
         public void Clear(Color color) { }
         public void DrawQuad(Texture2D texture, Rect source, Matrix3x2 toScreen, Color tint)
         {
-            if (!_clipped) BarQuads.Add((toScreen, tint));
+            if (_clipped) return;
+            BarQuads.Add((toScreen, tint));
+            BarPictures.Add((toScreen, texture));
         }
         public void SetClip(Rect? screenRect) => _clipped |= screenRect != null;
     }
@@ -111,6 +114,24 @@ public sealed class LetterboxTests : GameTestBase
         var bare = BarPoints(width, height).Where(p => !solid.Any(q => Covers(q.m, p))).ToList();
         Assert.True(bare.Count == 0,
             $"{scene} at {width}×{height}: {bare.Count} bar points show only the plain background colour, e.g. {string.Join(", ", bare.Take(3))}");
+    }
+
+    [Theory]
+    [InlineData("汉字找茬")]
+    [InlineData("老师批改作业")]
+    public void Beside_the_classroom_the_bars_show_its_wall_not_a_second_window_and_notice(string scene)
+    {
+        OpenWorld(scene);
+        var room = GameObject.Find("BG")?.GetComponent<Image>()?.sprite?.texture;
+        Assert.NotNull(room);
+        var bars = Draw(2560, 1080);
+        var sides = BarPoints(2560, 1080);
+        // The room's own picture (window, notice board) reaches only its own 40-unit overhang past the frame; beyond
+        // that the side bars still show a picture of the room's wall in every point.
+        var repeated = sides.Where(p => (p.X < 260 || p.X > 2300) && bars.BarPictures.Any(q => q.texture == room && Covers(q.m, p))).ToList();
+        Assert.True(repeated.Count == 0, $"{scene}: the room's picture with its window and notice shows again in the bars, e.g. {string.Join(", ", repeated.Take(3))}");
+        var wall = sides.Where(p => bars.BarPictures.Any(q => q.texture != room && q.texture != Texture2D.White && Covers(q.m, p))).ToList();
+        Assert.Equal(sides.Count, wall.Count);
     }
 
     [Fact]
