@@ -17,14 +17,14 @@ public sealed class LetterboxTests : GameTestBase
     private sealed class BarRecorder : IRenderer
     {
         public readonly List<(Matrix3x2 m, Color tint)> BarQuads = new();
-        public readonly List<(Matrix3x2 m, Texture2D texture)> BarPictures = new();
+        public readonly List<(Matrix3x2 m, Texture2D texture, Color tint)> BarPictures = new();
         private bool _clipped;
         public void Clear(Color color) { }
         public void DrawQuad(Texture2D texture, Rect source, Matrix3x2 toScreen, Color tint)
         {
             if (_clipped) return;
             BarQuads.Add((toScreen, tint));
-            BarPictures.Add((toScreen, texture));
+            BarPictures.Add((toScreen, texture, tint));
         }
         public void SetClip(Rect? screenRect) => _clipped |= screenRect != null;
     }
@@ -132,6 +132,37 @@ public sealed class LetterboxTests : GameTestBase
         Assert.True(repeated.Count == 0, $"{scene}: the room's picture with its window and notice shows again in the bars, e.g. {string.Join(", ", repeated.Take(3))}");
         var wall = sides.Where(p => bars.BarPictures.Any(q => q.texture != room && q.texture != Texture2D.White && Covers(q.m, p))).ToList();
         Assert.Equal(sides.Count, wall.Count);
+    }
+
+    [Fact]
+    public void The_entrance_hills_and_bunting_go_on_into_the_side_bars_once_the_menu_shows()
+    {
+        // The opening story shows first, over the sky and pitch alone.
+        Open(AqiFootball.Game.GameScenes.Entrance);
+        Loop.Step();
+        Texture2D? Art(string name) => GameObject.Find(name)?.GetComponent<SpriteRenderer>()?.sprite?.texture
+            ?? EngineObject.FindObjectsOfType<SpriteRenderer>(true).FirstOrDefault(r => r.gameObject.name == name)?.sprite?.texture;
+        var hills = Art("Hills");
+        var bunting = Art("Bunting");
+        Assert.NotNull(hills);
+        Assert.NotNull(bunting);
+        var story = Draw(2560, 1080);
+        Assert.DoesNotContain(story.BarPictures, q => (q.texture == hills || q.texture == bunting) && q.tint.a > 0.01f);
+
+        // A later visit of the same run shows the menu at once.
+        Open(AqiFootball.Game.GameScenes.StageSelect);
+        Loop.Step();
+        Open(AqiFootball.Game.GameScenes.Entrance);
+        Loop.Step();
+        Loop.Step();
+        var menu = Draw(2560, 1080);
+        // Columns across both side bars, out to the window's edges; each crosses the hills and the bunting somewhere.
+        foreach (var x in new[] { 4f, 100f, 200f, 300f, 2260f, 2360f, 2460f, 2556f })
+        foreach (var (name, art) in new[] { ("hills", hills), ("bunting", bunting) })
+        {
+            var crossed = Enumerable.Range(0, 270).Any(i => menu.BarPictures.Any(q => q.texture == art && q.tint.a > 0.99f && Covers(q.m, new Vector2(x, i * 4f))));
+            Assert.True(crossed, $"the {name} stop before x = {x} in the side bars");
+        }
     }
 
     [Fact]
