@@ -37,6 +37,7 @@ public static class ComicTemplates
         bg.raycastTarget = true;
         // The plain sky goes on into the letterbox bars, over the stage's own backdrop.
         root.AddComponent<BleedBackdrop>();
+        StoryUi.BarSky(rt);
         var anim = root.AddComponent<Game_Animations>();
         anim.name = name;
 

@@ -25,6 +25,7 @@ public static class StageIntros
         bg.raycastTarget = true;
         // On a window of another shape the intro's sky and grass go on into the bars, over the stage's own.
         root.gameObject.AddComponent<BleedBackdrop>();
+        StoryUi.BarSky(root);
 
         var intro = root.gameObject.AddComponent<GameStartAnim>();
         intro._boneArr = steps.Select((s, i) =>
