@@ -100,7 +100,8 @@ public static partial class Physics2DWorld
         finally { ReturnBehaviours(buf); }
     }
 
-    // Called directly under the error rule: a contact that stays is delivered every step, so no closure per call.
+    // Called directly rather than through a closure: a contact that stays calls every frame, and a closure each
+    // time would be garbage every frame.
     private static void Invoke(Behaviour b, int bit, Collider2D other, Collision2D? col)
     {
         try
