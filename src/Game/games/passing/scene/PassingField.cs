@@ -58,6 +58,14 @@ internal static class PassingField
         }
     }
 
+    // A missing picture leaves its place empty and says so; the field itself is quads and stays whole.
+    private static Sprite? Art(string name)
+    {
+        var sprite = PassingArt.Sprite(name);
+        if (sprite == null) Debug.LogWarning($"passing: picture '{name}' not found; the field goes on without it");
+        return sprite;
+    }
+
     private static GameObject Holder(string name, Transform parent, Vector3 at)
     {
         var go = new GameObject(name);
@@ -94,8 +102,8 @@ internal static class PassingField
     {
         var go = Holder("Side", parent, Vector3.Zero);
         var b = new Board(go.transform, Width, Height, new Vector2(0.5f, 0.5f), order);
-        var bush = PassingArt.Sprite("bush");
-        var bench = PassingArt.Sprite("bench");
+        var bush = Art("bush");
+        var bench = Art("bench");
         foreach (var x in new[] { 500f, 1100f, 4300f, 4900f }) b.Put("Bush", x, Height / 2, bush);
         foreach (var x in new[] { 1500f, 3900f }) b.Put("Bench", x, Height / 2, bench);
         return go;
@@ -110,7 +118,7 @@ internal static class PassingField
         b.Rect("BoxLeft", 554, 14, 12, 182, "#ffffff");
         b.Rect("BoxRight", 1234, 14, 12, 182, "#ffffff");
         b.Rect("BoxFront", 554, 184, 692, 12, "#ffffff");
-        b.Put("Spot", 900, 330, PassingArt.Sprite("chalk_spot"));
+        b.Put("Spot", 900, 330, Art("chalk_spot"));
         return go;
     }
 
