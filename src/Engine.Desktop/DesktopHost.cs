@@ -67,6 +67,7 @@ public static class DesktopHost
         try
         {
             StartupTrace.Mark("window start");
+            var icon = Task.Run(() => SkiaPictures.FootballIcon(WindowGame.IconSize));
             InstallBackend(options.FontFile);
             StartupTrace.Mark("font loaded");
             SkiaPictures.WarmUp();
@@ -76,7 +77,7 @@ public static class DesktopHost
             // Read before the worker starts: from then on only the worker touches the settings until it is done.
             var remembered = options.RememberWindow ? WindowMemory.Load(options.Width, options.Height) : (WindowPlacement?)null;
             var first = new FirstFrames(boot, options);
-            using var game = new WindowGame(first, options, remembered);
+            using var game = new WindowGame(first, options, remembered, icon);
             StartupTrace.Mark("game constructed");
             game.Run();
             return game.ExitCode;

@@ -57,9 +57,15 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     /// <summary>Milliseconds from process start to the end of the first present; null before it.</summary>
     public static double? FirstPresentMilliseconds { get; private set; }
 
-    public WindowGame(FirstFrames first, DesktopOptions options, WindowPlacement? remembered)
+    private readonly Task<byte[]>? _icon;
+
+    /// <summary>Pixels of the window icon (<see cref="IconSize"/> square), drawn on a worker.</summary>
+    public const int IconSize = 64;
+
+    public WindowGame(FirstFrames first, DesktopOptions options, WindowPlacement? remembered, Task<byte[]>? icon = null)
     {
         _first = first;
+        _icon = icon;
         _options = options;
         _remembered = remembered;
         _graphics = new GraphicsDeviceManager(this)
@@ -218,6 +224,14 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             LastUpdateMilliseconds = prepared;
             _frameDrawn = false;
             ResetElapsedTime();
+            // MonoGame's update before its first tick takes frame 1; the tick would then sleep a whole step before
+            // taking frame 2, which is simulated already. A step's time is counted as gone, so the tick takes it at
+            // once (and only it: adopting it resets the clock again) and the first present comes a step sooner.
+            if (IsFixedTimeStep && _first.Left > 0)
+            {
+                try { Accumulated(this) = TargetElapsedTime; }
+                catch (MissingMemberException) { /* another MonoGame: its tick waits the step */ }
+            }
             if (_options.QuitRequested?.Invoke() == true || (_options.MaxFrames is { } last && _frame >= last)) Exit();
             base.Update(gameTime);
             return;
@@ -508,9 +522,11 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (!OperatingSystem.IsLinux() && !windows) return;
         try
         {
-            const int size = 64;
+            const int size = IconSize;
             // SDL wants straight alpha; the icon is drawn premultiplied, so undo that.
-            var px = SkiaPictures.FootballIcon(size);
+            // Drawn on a worker while the window opened: the first use of Skia here would cost the first frame 30 ms.
+            var px = _icon?.Result ?? SkiaPictures.FootballIcon(size);
+            if (px.Length != size * size * 4) return;
             for (var i = 0; i < px.Length; i += 4)
             {
                 var a = px[i + 3];
