@@ -43,40 +43,17 @@ public static class SkiaPictures
         {
             try
             {
-                // Twice: once whole and once in parts, at a size that closes seams, so both ways are ready.
-                using (var svg = SKSvg.CreateFromStream(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(WarmUpPicture))))
-                    if (svg.Picture is { } picture) Draw(picture, 24, 12);
-                SvgPartsPixels(WarmUpShapes(), 12, 6, maxParts: 2);
+                using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(
+                    "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><defs><linearGradient id='g'><stop offset='0' stop-color='#74b9ff'/>" +
+                    "<stop offset='1' stop-color='#fff'/></linearGradient></defs><rect width='8' height='8' rx='2' fill='url(#g)' stroke='#2b2d42'/>" +
+                    "<path d='M1 1 C 3 6, 5 6, 7 1 Z' fill='#e63946' opacity='0.5'/></svg>"));
+                using var svg = new SKSvg();
+                svg.Load(stream);
+                if (svg.Picture is { } picture) Draw(picture, 8, 8);
                 StartupTrace.Mark("picture drawing warm");
             }
             catch (Exception ex) { Debug.Log($"picture warm-up skipped: {ex.Message}"); }
         });
-    }
-
-    // Every kind of element, paint and attribute the game's art uses, so their code is compiled before the
-    // first scene's pictures are drawn on many threads at once (which would all wait for the same compilation).
-    private const string WarmUpPicture =
-        "<svg xmlns='http://www.w3.org/2000/svg' width='48' height='24' viewBox='0 0 48 24' data-pivot='0.5 0.5'><defs>" +
-        "<linearGradient id='l' x1='0' y1='0' x2='0' y2='1'><stop offset='0' stop-color='#74b9ff'/><stop offset='1' stop-color='#fff' stop-opacity='0.5'/></linearGradient>" +
-        "<radialGradient id='r'><stop offset='0' stop-color='#ffd166'/><stop offset='1' stop-color='#f77f00'/></radialGradient>" +
-        "<clipPath id='c'><rect x='2' y='2' width='20' height='20' rx='4'/></clipPath></defs>" +
-        "<rect width='48' height='24' fill='url(#l)'/><rect x='1' y='1' width='10' height='8' rx='2' fill='#6ab04c' stroke='#2b2d42' stroke-width='1.5'/>" +
-        "<g transform='translate(4 2) rotate(10) scale(0.9)' opacity='0.8' clip-path='url(#c)'>" +
-        "<path d='M1 1 C 3 6, 5 6, 7 1 Q 9 -2 11 1 L 12 5 H 14 V 8 A 3 3 0 0 1 10 10 Z' fill='#e63946' fill-opacity='0.7' stroke='#2b2d42' stroke-width='2' " +
-        "stroke-linecap='round' stroke-linejoin='round' fill-rule='evenodd'/>" +
-        "<circle cx='8' cy='8' r='4' fill='url(#r)' stroke='#2b2d42' stroke-opacity='0.6' stroke-dasharray='2 1'/></g>" +
-        "<ellipse cx='30' cy='12' rx='6' ry='3' fill='#1d3557' opacity='0.5'/><polygon points='36,2 40,10 44,2' fill='#fff3d6'/>" +
-        "<line x1='30' y1='20' x2='46' y2='20' stroke='#2b2d42' stroke-width='2' stroke-linecap='round'/></svg>";
-
-    // Enough plain shapes to be cut into parts.
-    private static string WarmUpShapes()
-    {
-        var sb = new System.Text.StringBuilder("<svg xmlns='http://www.w3.org/2000/svg' width='24' height='12' viewBox='0 0 24 12'>");
-        for (var i = 0; i < SvgParts.MinShapes; i++)
-            sb.Append(i % 2 == 0
-                ? $"<circle cx='{i % 24}' cy='{i % 12}' r='2' fill='#f8c9a0' stroke='#2b2d42' stroke-width='1' stroke-linejoin='round' stroke-linecap='round'/>"
-                : $"<path d='M {i % 24} {i % 12} Q {i % 24 + 2} 0 {i % 24 + 4} {i % 12} Z' fill='#e63946' stroke='#2b2d42' stroke-width='1'/>");
-        return sb.Append("</svg>").ToString();
     }
 
     // Rgba8888 explicitly: a default SKBitmap is BGRA here and red would turn blue.
@@ -99,6 +76,9 @@ public static class SkiaPictures
         return Draw(picture, width, height);
     }
 
+    // More parts than this load no faster: the library's allocations and the collections they bring grow with them.
+    private const int MaxParts = 4;
+
     // Below this a picture cannot hold enough shapes to be worth cutting (see SvgParts).
     private const long SplitFromBytes = 16 << 10;
 
@@ -108,7 +88,7 @@ public static class SkiaPictures
     /// </summary>
     public static byte[]? SvgPartsPixels(string text, int width, int height, int maxParts = 0)
     {
-        if (maxParts <= 0) maxParts = Math.Min(8, Environment.ProcessorCount);
+        if (maxParts <= 0) maxParts = Math.Clamp(Environment.ProcessorCount / 2, 1, MaxParts);
         if (SvgParts.Split(text, maxParts) is not { } parts) return null;
         var svgs = new SKSvg?[parts.Count];
         try

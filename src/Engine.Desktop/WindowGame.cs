@@ -310,7 +310,10 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         {
             FirstPresentMilliseconds = SinceProcessStart();
             FirstPresentedFrame = _frame;
-            StartupTrace.Mark($"frame {_frame} presented");
+            // What the way there cost: collections stop every thread, so a start that makes much garbage waits for them.
+            if (StartupTrace.Enabled)
+                StartupTrace.Mark($"frame {_frame} presented (collections: gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}, " +
+                                  $"paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms, allocated {GC.GetTotalAllocatedBytes() >> 20} MiB, process CPU {ProcessCpuMilliseconds():0} ms)");
         }
         if (_collectAfterPresent)
         {
@@ -358,6 +361,12 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             _fineSleep = false;
             Engine.Debug.Log($"frame wait left to MonoGame: {ex.GetType().Name}");
         }
+    }
+
+    private static double ProcessCpuMilliseconds()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime.TotalMilliseconds;
     }
 
     /// <summary>Milliseconds since the process started (runtime start-up included).</summary>
