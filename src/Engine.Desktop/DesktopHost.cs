@@ -67,8 +67,9 @@ public static class DesktopHost
         try
         {
             StartupTrace.Mark("window start");
-            var icon = Task.Run(() => SkiaPictures.FootballIcon(WindowGame.IconSize));
             InstallBackend(options.FontFile);
+            // After the picture cache is set up: a warm start reads the icon back and loads no drawing library.
+            var icon = Task.Run(() => WindowGame.IconPixels(WindowGame.IconSize));
             StartupTrace.Mark("font loaded");
             SkiaPictures.WarmUp();
             DesktopAudio.WarmUp();

@@ -29,7 +29,8 @@ public static class SvgParts
     /// <summary>The picture's text cut into at most <paramref name="maxParts"/> SVG documents, or null when it is better (or only safe) loaded whole.</summary>
     public static List<string>? Split(string svg, int maxParts)
     {
-        if (maxParts < 2) return null;
+        // Counting tags first spares a picture of few shapes (a long glyph path, say) a second reading.
+        if (maxParts < 2 || svg.AsSpan().Count('<') <= MinShapes) return null;
         XElement root;
         try
         {

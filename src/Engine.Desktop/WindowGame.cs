@@ -525,6 +525,19 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     [DllImport("SDL2.dll", EntryPoint = "SDL_FreeSurface")]
     private static extern void WinSdlFreeSurface(IntPtr surface);
 
+    // Read back from the picture cache when it holds them: drawing the icon is the only thing a start with a filled
+    // cache would load the drawing library for (several MiB).
+    internal static byte[] IconPixels(int size)
+    {
+        if (PictureCache.Current is not { } cache) return SkiaPictures.FootballIcon(size);
+        var key = cache.KeyFor("window icon: football"u8, size, size);
+        var path = cache.FileFor(key, size, size);
+        if (cache.Read(path, key, size, size) is { } stored) return stored;
+        var px = SkiaPictures.FootballIcon(size);
+        cache.Write(path, key, size, size, px);
+        return px;
+    }
+
     private void TrySetIcon()
     {
         var windows = OperatingSystem.IsWindows();
@@ -533,8 +546,8 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         {
             const int size = IconSize;
             // SDL wants straight alpha; the icon is drawn premultiplied, so undo that.
-            // Drawn on a worker while the window opened: the first use of Skia here would cost the first frame 30 ms.
-            var px = _icon?.Result ?? SkiaPictures.FootballIcon(size);
+            // Read or drawn on a worker while the window opened, off the way to the first frame.
+            var px = _icon?.Result ?? IconPixels(size);
             if (px.Length != size * size * 4) return;
             for (var i = 0; i < px.Length; i += 4)
             {
