@@ -76,57 +76,17 @@ public static class SkiaPictures
         SvgPixels(file, width, height) is { } px ? new Texture2D(width, height, px) : null;
 
     /// <summary>The SVG drawn to fill <paramref name="width"/> × <paramref name="height"/> pixels; safe on any thread.</summary>
-    public static byte[]? SvgPixels(string file, int width, int height) => SvgPixels(file, width, height, inParts: true);
-
-    /// <summary>As <see cref="SvgPixels(string, int, int)"/>; <paramref name="inParts"/> false loads even a picture of many shapes whole.</summary>
-    public static byte[]? SvgPixels(string file, int width, int height, bool inParts)
+    public static byte[]? SvgPixels(string file, int width, int height)
     {
-        if (inParts && new FileInfo(file) is { Exists: true, Length: >= SplitFromBytes } && SvgPartsPixels(File.ReadAllText(file), width, height) is { } parted)
-            return parted;
         using var svg = SKSvg.CreateFromFile(file);
         var picture = svg.Picture;
         if (picture == null) return null;
         return Draw(picture, width, height);
     }
 
-    // More parts than this load no faster: the library's allocations and the collections they bring grow with them.
-    private const int MaxParts = 4;
-
-    // Below this a picture cannot hold enough shapes to be worth cutting (see SvgParts).
-    private const long SplitFromBytes = 16 << 10;
-
-    /// <summary>
-    /// A picture of many plain shapes loaded in parts side by side (see <see cref="SvgParts"/>); null when it is
-    /// loaded whole. The calling thread loads parts too, so a busy pool only makes it slower, never stuck.
-    /// </summary>
-    public static byte[]? SvgPartsPixels(string text, int width, int height, int maxParts = 0)
+    private static byte[]? Draw(SKPicture picture, int width, int height)
     {
-        if (maxParts <= 0) maxParts = Math.Clamp(Environment.ProcessorCount / 2, 1, MaxParts);
-        if (SvgParts.Split(text, maxParts) is not { } parts) return null;
-        var svgs = new SKSvg?[parts.Count];
-        try
-        {
-            Parallel.For(0, parts.Count, i => svgs[i] = SKSvg.CreateFromSvg(parts[i]));
-            var pictures = new SKPicture[parts.Count];
-            for (var i = 0; i < parts.Count; i++)
-            {
-                // Every part must keep the whole picture's frame, or the parts would be scaled apart.
-                if (svgs[i]?.Picture is not { } p || i > 0 && p.CullRect != pictures[0].CullRect) return null;
-                pictures[i] = p;
-            }
-            return Draw(pictures, width, height);
-        }
-        finally
-        {
-            foreach (var svg in svgs) svg?.Dispose();
-        }
-    }
-
-    private static byte[]? Draw(SKPicture picture, int width, int height) => Draw(new[] { picture }, width, height);
-
-    private static byte[]? Draw(SKPicture[] pictures, int width, int height)
-    {
-        var bounds = pictures[0].CullRect;
+        var bounds = picture.CullRect;
         // Skia draws straight into the managed array: no native bitmap to copy from, none left in a thread's heap.
         var px = new byte[width * height * 4];
         var pin = System.Runtime.InteropServices.GCHandle.Alloc(px, System.Runtime.InteropServices.GCHandleType.Pinned);
@@ -137,7 +97,7 @@ public static class SkiaPictures
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
             if (bounds.Width > 0 && bounds.Height > 0) canvas.Scale(width / bounds.Width, height / bounds.Height);
-            foreach (var picture in pictures) canvas.DrawPicture(picture);
+            canvas.DrawPicture(picture);
             canvas.Flush();
         }
         finally { pin.Free(); }

@@ -59,7 +59,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     private readonly Task<byte[]>? _icon;
 
-    /// <summary>Pixels of the window icon (<see cref="IconSize"/> square), drawn on a worker.</summary>
+    /// <summary>Side of the window icon in pixels.</summary>
     public const int IconSize = 64;
 
     public WindowGame(FirstFrames first, DesktopOptions options, WindowPlacement? remembered, Task<byte[]>? icon = null)
