@@ -54,5 +54,11 @@ for scene in $scenes; do
     "$(fig present_ms_p99 "$w")" "$(fig peak_working_set_mb "$c")" "$(fig peak_working_set_mb "$w")" \
     "$(ratio "$(fig peak_working_set_mb "$w")" "$(e peak_working_set_mb)")" "$own" "$(fig gen0_collections "$w")"
 done
+# The first present must show frame 2 (the frames simulated while the window opened), in every run.
+for f in "$out"/cold-*.[0-9]* "$out"/warm-*.[0-9]*; do
+  [ -f "$f" ] || continue
+  shown=$(get first_presented_frame "$f" || true)
+  if [ -n "$shown" ] && [ "$shown" != 2 ]; then echo "warning: $(basename "$f"): the first present showed frame $shown, not 2"; fi
+done
 echo "(cold: picture cache emptied before each run; warm: filled by the run before; ×empty of peak memory is the warm run's;"
 echo " own_ms: our update + draw code, median, warm; raw outputs in $out)"

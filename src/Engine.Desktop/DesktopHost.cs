@@ -68,6 +68,8 @@ public static class DesktopHost
         {
             StartupTrace.Mark("window start");
             InstallBackend(options.FontFile);
+            // After the picture cache is set up: a warm start reads the icon back and loads no drawing library.
+            var icon = Task.Run(() => WindowGame.IconPixels(WindowGame.IconSize));
             StartupTrace.Mark("font loaded");
             SkiaPictures.WarmUp();
             DesktopAudio.WarmUp();
@@ -76,7 +78,7 @@ public static class DesktopHost
             // Read before the worker starts: from then on only the worker touches the settings until it is done.
             var remembered = options.RememberWindow ? WindowMemory.Load(options.Width, options.Height) : (WindowPlacement?)null;
             var first = new FirstFrames(boot, options);
-            using var game = new WindowGame(first, options, remembered);
+            using var game = new WindowGame(first, options, remembered, icon);
             StartupTrace.Mark("game constructed");
             game.Run();
             return game.ExitCode;

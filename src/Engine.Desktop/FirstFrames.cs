@@ -59,6 +59,9 @@ internal sealed class FirstFrames
         return _work.GetAwaiter().GetResult();
     }
 
+    /// <summary>Prepared frames not taken yet.</summary>
+    public int Left => Prepared - _adopted;
+
     /// <summary>Takes the next prepared frame in place of a step; false once all were taken.</summary>
     public bool Adopt(out double stepMilliseconds)
     {

@@ -63,6 +63,7 @@ public static class SkiaPictures
                 using var svg = new SKSvg();
                 svg.Load(stream);
                 if (svg.Picture is { } picture) Draw(picture, 8, 8);
+                StartupTrace.Mark("picture drawing warm");
             }
             catch (Exception ex) { Debug.Log($"picture warm-up skipped: {ex.Message}"); }
         });

@@ -57,9 +57,15 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     /// <summary>Milliseconds from process start to the end of the first present; null before it.</summary>
     public static double? FirstPresentMilliseconds { get; private set; }
 
-    public WindowGame(FirstFrames first, DesktopOptions options, WindowPlacement? remembered)
+    private readonly Task<byte[]>? _icon;
+
+    /// <summary>Side of the window icon in pixels.</summary>
+    public const int IconSize = 64;
+
+    public WindowGame(FirstFrames first, DesktopOptions options, WindowPlacement? remembered, Task<byte[]>? icon = null)
     {
         _first = first;
+        _icon = icon;
         _options = options;
         _remembered = remembered;
         _graphics = new GraphicsDeviceManager(this)
@@ -218,6 +224,14 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             LastUpdateMilliseconds = prepared;
             _frameDrawn = false;
             ResetElapsedTime();
+            // MonoGame's update before its first tick takes frame 1; the tick would then sleep a whole step before
+            // taking frame 2, which is simulated already. A step's time is counted as gone, so the tick takes it at
+            // once (and only it: adopting it resets the clock again) and the first present comes a step sooner.
+            if (IsFixedTimeStep && _first.Left > 0)
+            {
+                try { Accumulated(this) = TargetElapsedTime; }
+                catch (MissingMemberException) { /* another MonoGame: its tick waits the step */ }
+            }
             if (_options.QuitRequested?.Invoke() == true || (_options.MaxFrames is { } last && _frame >= last)) Exit();
             base.Update(gameTime);
             return;
@@ -296,7 +310,10 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         {
             FirstPresentMilliseconds = SinceProcessStart();
             FirstPresentedFrame = _frame;
-            StartupTrace.Mark($"frame {_frame} presented");
+            // What the way there cost: collections stop every thread, so a start that makes much garbage waits for them.
+            if (StartupTrace.Enabled)
+                StartupTrace.Mark($"frame {_frame} presented (collections: gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}, " +
+                                  $"paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms, allocated {GC.GetTotalAllocatedBytes() >> 20} MiB, process CPU {ProcessCpuMilliseconds():0} ms)");
         }
         if (_collectAfterPresent)
         {
@@ -344,6 +361,12 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             _fineSleep = false;
             Engine.Debug.Log($"frame wait left to MonoGame: {ex.GetType().Name}");
         }
+    }
+
+    private static double ProcessCpuMilliseconds()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime.TotalMilliseconds;
     }
 
     /// <summary>Milliseconds since the process started (runtime start-up included).</summary>
@@ -504,7 +527,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     // Read back from the picture cache when it holds them: drawing the icon is the only thing a start with a filled
     // cache would load the drawing library for (several MiB).
-    private static byte[] IconPixels(int size)
+    internal static byte[] IconPixels(int size)
     {
         if (PictureCache.Current is not { } cache) return SkiaPictures.FootballIcon(size);
         var key = cache.KeyFor("window icon: football"u8, size, size);
@@ -521,9 +544,11 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (!OperatingSystem.IsLinux() && !windows) return;
         try
         {
-            const int size = 64;
+            const int size = IconSize;
             // SDL wants straight alpha; the icon is drawn premultiplied, so undo that.
-            var px = IconPixels(size);
+            // Read or drawn on a worker while the window opened, off the way to the first frame.
+            var px = _icon?.Result ?? IconPixels(size);
+            if (px.Length != size * size * 4) return;
             for (var i = 0; i < px.Length; i += 4)
             {
                 var a = px[i + 3];
