@@ -172,6 +172,8 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         RememberWindow();
+        // Closed from the window's own button too: what the game keeps for its end is stored.
+        Engine.Application.Quit();
         base.OnExiting(sender, args);
     }
 

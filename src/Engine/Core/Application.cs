@@ -6,7 +6,8 @@ public static class Application
     public static bool isQuitting { get; private set; }
     public static bool isHeadless { get; set; }
 
-    /// <summary>Raised once when a quit is asked for (settings are saved before it).</summary>
+    /// <summary>Raised once when a quit is asked for (settings are saved before it, and again after it for what its
+    /// handlers stored).</summary>
     public static event Action? quitting;
 
     public static void Quit()
@@ -16,6 +17,7 @@ public static class Application
         isQuitting = true;
         try { quitting?.Invoke(); }
         catch (Exception ex) { World.ReportException(ex, null); }
+        Settings.Save();
     }
 
     internal static void Reset() { isQuitting = false; quitting = null; }

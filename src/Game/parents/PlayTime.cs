@@ -41,13 +41,18 @@ public static class PlayTime
     }
 
     public static double SecondsOn(string date) => Read().TryGetValue(date, out var s) ? s : 0;
-    public static double TodaySeconds => SecondsOn(Today);
+    /// <summary>Today's play: what is stored and what the running clock has counted since it last stored.</summary>
+    public static double TodaySeconds => SecondsOn(Today) + (PlayTimeClock.Instance is { IsAlive: true } clock ? clock.UnsavedSeconds : 0);
 
     /// <summary>Adds played seconds to today and drops days older than a week.</summary>
-    public static void Add(double seconds)
+    public static void Add(double seconds) => Add(Now(), seconds);
+
+    /// <summary>Adds played seconds to the day of <paramref name="day"/> and drops days older than a week.</summary>
+    public static void Add(DateTime day, double seconds)
     {
         if (!(seconds > 0) || !double.IsFinite(seconds)) return;
-        Set(Today, SecondsOn(Today) + seconds);
+        var key = DateKey(day);
+        Set(key, SecondsOn(key) + seconds);
     }
 
     public static void Set(string date, double seconds)

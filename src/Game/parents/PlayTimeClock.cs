@@ -6,7 +6,8 @@ using AqiFootball.Game.Stages;
 namespace AqiFootball.Game.Parents;
 
 /// <summary>
-/// Counts the day's play time across scenes and runs (stored each whole second) and, once the grown-up's daily
+/// Counts the day's play time across scenes and runs (stored every <see cref="StoreEverySeconds"/> of play, at every
+/// break and when the game closes) and, once the grown-up's daily
 /// limit is reached, brings the reminder at the next natural break: a level reported won, a lost level's continue
 /// dialog, or an arrival at stage select or the entrance (a comic's end and a return from a game both land there).
 /// Never in the middle of a move.
@@ -17,7 +18,17 @@ public sealed class PlayTimeClock : Behaviour
 
     static PlayTimeClock() => EngineRuntime.OnReset(() => Instance = null);
 
+    /// <summary>A store writes the settings file (and waits for the disk): often enough that a crash loses little of
+    /// the day's count, seldom enough that play does not wait on the disk every second.</summary>
+    public const double StoreEverySeconds = 15;
+
     private double _unsaved;
+
+    // The day the unstored seconds were played on: a store after midnight still gives them to that day.
+    private DateTime _unsavedDate;
+
+    /// <summary>Seconds counted today and not stored yet.</summary>
+    public double UnsavedSeconds => _unsaved > 0 && _unsavedDate == PlayTime.Now().Date ? _unsaved : 0;
     private StageFrame? _watched;
     private bool _continueShown;
 
@@ -31,12 +42,14 @@ public sealed class PlayTimeClock : Behaviour
         Instance = this;
         DontDestroyOnLoad(gameObject);
         SceneManager.sceneLoaded += OnSceneLoaded;
+        Application.quitting += Flush;
     }
 
     protected override void OnDestroy()
     {
         if (Instance != this) return;
         SceneManager.sceneLoaded -= OnSceneLoaded;
+        Application.quitting -= Flush;
         Flush();
         Instance = null;
     }
@@ -46,8 +59,11 @@ public sealed class PlayTimeClock : Behaviour
         // While the reminder waits the child is not playing.
         if (ReminderScreen.Showing == null)
         {
+            var date = PlayTime.Now().Date;
+            if (date != _unsavedDate) Flush();
+            _unsavedDate = date;
             _unsaved += Time.unscaledDeltaTime;
-            if (_unsaved >= 1.0) Flush();
+            if (_unsaved >= StoreEverySeconds) Flush();
         }
         var frame = StageFrame.Current;
         if (frame != _watched)
@@ -66,7 +82,7 @@ public sealed class PlayTimeClock : Behaviour
     public void Flush()
     {
         if (_unsaved <= 0) return;
-        PlayTime.Add(_unsaved);
+        PlayTime.Add(_unsavedDate == default ? PlayTime.Now().Date : _unsavedDate, _unsaved);
         _unsaved = 0;
     }
 

@@ -192,6 +192,24 @@ public class PlayTimeAndSoundTests : GameTestBase
     }
 
     [Fact]
+    public void PlayTimeIsStoredEveryFewSecondsAndWhenTheGameCloses()
+    {
+        Open(GameScenes.StageSelect);
+        Loop.Run(300);
+        // Counted at once, but not written to the disk every second.
+        Assert.InRange(PlayTime.TodaySeconds, 4, 6);
+        Assert.True(PlayTime.SecondsOn(PlayTime.Today) < 1);
+        Loop.Run(60 * (int)PlayTimeClock.StoreEverySeconds);
+        Assert.InRange(PlayTime.SecondsOn(PlayTime.Today), PlayTimeClock.StoreEverySeconds, PlayTimeClock.StoreEverySeconds + 6);
+        Loop.Run(300);
+        // Closing the game keeps the seconds since the last store.
+        Application.Quit();
+        Settings.Close();
+        Settings.Open(SettingsPath);
+        Assert.InRange(PlayTime.SecondsOn(PlayTime.Today), PlayTimeClock.StoreEverySeconds + 9, PlayTimeClock.StoreEverySeconds + 11);
+    }
+
+    [Fact]
     public void ADamagedPlayTimeLogLosesOnlyItsBadLines()
     {
         Settings.SetString(PlayTime.LogKey, "2026-03-14 300\nrubbish\n2026-03-13 -5\n2026-03-12 120");
