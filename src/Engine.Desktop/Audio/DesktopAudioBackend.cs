@@ -288,6 +288,7 @@ public static class DesktopAudio
     public static void WarmUp()
     {
         if (Application.isHeadless) return;
+        UseCache();
         _warm ??= Task.Run(() =>
         {
             try { _ = SoundEffect.MasterVolume; }
@@ -297,9 +298,16 @@ public static class DesktopAudio
         });
     }
 
+    private static void UseCache()
+    {
+        if (Environment.GetEnvironmentVariable("AQI_AUDIO_CACHE") == "off") AudioCache.Current = null;
+        else AudioCache.Current ??= new AudioCache(Path.Combine(DataFolder.Path, "cache", "audio"), ClipDecoder.Name);
+    }
+
     /// <summary>
     /// Decodes one short effect and makes a sound of it, unheard, so the decoder's and the sound's code is loaded
-    /// before the first scene starts its narration and music.
+    /// before the first scene starts its narration and music. When the audio cache holds that effect, the clips
+    /// heard before are read back rather than decoded: the cache's reading code is warmed instead of the decoder's.
     /// </summary>
     private static void WarmDecoder()
     {
@@ -309,8 +317,25 @@ public static class DesktopAudio
             if (!Directory.Exists(folder)) return;
             var file = Directory.EnumerateFiles(folder, "*.ogg").Select(f => new FileInfo(f)).Where(f => f.Length > 0).MinBy(f => f.Length);
             if (file == null) return;
-            using var stream = file.OpenRead();
-            var pcm = ClipDecoder.DecodeOgg(stream);
+            WavDecoder.Pcm16? pcm = null;
+            AudioHeader? header;
+            using (var headStream = file.OpenRead()) header = AudioHeaders.ReadOgg(headStream);
+            var cache = AudioCache.Current;
+            var key = cache?.KeyForFile(file.FullName);
+            if (cache != null && key is { } k && header is { } head)
+            {
+                var data = Array.Empty<byte>();
+                var length = cache.Load(k, head.SampleRate, head.Channels, ref data);
+                if (length >= 0) pcm = new WavDecoder.Pcm16(data[..length], head.SampleRate, head.Channels);
+            }
+            if (pcm == null)
+            {
+                using var stream = file.OpenRead();
+                pcm = ClipDecoder.DecodeOgg(stream);
+                // Kept, so the next start warms up from the cache.
+                if (pcm != null && cache != null && key is { } kk && pcm.Data.Length % (2 * pcm.Channels) == 0)
+                    cache.Store(kk, pcm.SampleRate, pcm.Channels, pcm.Data.AsSpan());
+            }
             if (pcm == null || pcm.Data.Length < 2 * pcm.Channels || pcm.Channels is < 1 or > 2) return;
             var frame = 2 * pcm.Channels;
             using var effect = new SoundEffect(pcm.Data[..(pcm.Data.Length - pcm.Data.Length % frame)], pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
@@ -332,8 +357,7 @@ public static class DesktopAudio
     public static void Install()
     {
         if (Application.isHeadless) return;
-        if (Environment.GetEnvironmentVariable("AQI_AUDIO_CACHE") == "off") AudioCache.Current = null;
-        else AudioCache.Current ??= new AudioCache(Path.Combine(DataFolder.Path, "cache", "audio"), ClipDecoder.Name);
+        UseCache();
         if (Audio.Backend is DesktopAudioBackend) return;
         Audio.Use(new DesktopAudioBackend());
     }
