@@ -197,12 +197,12 @@ public sealed class DesktopAudioBackend : IAudioBackend
             Name = clip.name,
         };
         clip.Native = effect;
-        if (!fromCache && key is { } kk) KeepLater(cache!, kk, clip.name, rate, channels, length);
+        if (!fromCache && key is { } kk) KeepLater(cache!, kk, rate, channels, length);
         return effect;
     }
 
     // The decoded samples go to disk on a worker, from the buffer they were decoded into; the next clip takes another.
-    private void KeepLater(AudioCache cache, UInt128 key, string name, int rate, int channels, int length)
+    private void KeepLater(AudioCache cache, UInt128 key, int rate, int channels, int length)
     {
         var pcm = _scratch;
         lock (_spare) _scratch = _spare.Count > 0 ? _spare.Pop() : Array.Empty<byte>();

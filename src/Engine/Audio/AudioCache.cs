@@ -149,7 +149,7 @@ public sealed class AudioCache
             {
                 Touch(path);
                 return new CachedSamples(handle, head.DataOffset, head.Samples, head.Channels, head.Rate, head.BlockSamples, sums!, loop,
-                    p => Damaged(path, p));
+                    p => Damaged(path, p, "that part is silent; the clip is decoded again at its next start"));
             }
         }
         catch (IOException ex) { problem = ex.Message; }
@@ -210,9 +210,9 @@ public sealed class AudioCache
         return got;
     }
 
-    private void Damaged(string path, string problem)
+    private static void Damaged(string path, string problem, string then = "decoding the clip again")
     {
-        Debug.LogWarning($"audio cache file {Path.GetFileName(path)} is damaged ({problem}); decoding the clip again");
+        Debug.LogWarning($"audio cache file {Path.GetFileName(path)} is damaged ({problem}); {then}");
         try { File.Delete(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* written over after the next decode */ }
     }
