@@ -7,6 +7,7 @@ using AqiFootball.Game;
 var started = Stopwatch.StartNew();
 StartupTrace.Mark("Main");
 JitListener.StartIfAsked();
+AllocationListener.StartIfAsked();
 WindowsConsole.JoinParentConsole();
 Options options;
 try
@@ -255,6 +256,7 @@ internal static class Bench
         var physics = new double[frames];
         var gen0 = GC.CollectionCount(0);
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        AllocationListener.Arm();
         var sw = new Stopwatch();
         var measured = GameHost.RunFrames(loop, f => f < frames,
             () => { script?.BeforeFrame(); sw.Restart(); },
@@ -280,6 +282,7 @@ internal static class Bench
         PrintHeap();
         Console.WriteLine($"first_frame_ms: {firstFrame:0}");
         Console.WriteLine($"exceptions: {GameLoop.ExceptionCount}");
+        foreach (var line in AllocationListener.Report()) Console.WriteLine(line);
         return GameLoop.ExceptionCount > 0 ? 3 : 0;
     }
 
@@ -311,7 +314,7 @@ internal static class Bench
             MaxFrames = warmup + frames + 1,
             BeforeFrame = f =>
             {
-                if (f == warmup + 1) { bytes = GC.GetAllocatedBytesForCurrentThread(); gen0 = GC.CollectionCount(0); cpu0 = ProcessCpuMilliseconds(); }
+                if (f == warmup + 1) { bytes = GC.GetAllocatedBytesForCurrentThread(); gen0 = GC.CollectionCount(0); cpu0 = ProcessCpuMilliseconds(); AllocationListener.Arm(); }
                 if (f > warmup + 1)
                 {
                     update.Add(DesktopHost.LastUpdateMilliseconds);
@@ -351,6 +354,7 @@ internal static class Bench
         Console.WriteLine($"first_frame_ms: {DesktopHost.FirstPresentMilliseconds ?? 0:0}");
         Console.WriteLine($"first_presented_frame: {DesktopHost.FirstPresentedFrame}");
         Console.WriteLine($"exceptions: {GameLoop.ExceptionCount}");
+        foreach (var line in AllocationListener.Report()) Console.WriteLine(line);
         return GameLoop.ExceptionCount > 0 ? 3 : 0;
     }
 }

@@ -75,3 +75,54 @@ public sealed class JitListener : System.Diagnostics.Tracing.EventListener
         Methods.Enqueue($"{StartupTrace.SinceProcessStart():0} ms {e.Payload[4]}::{e.Payload[5]} {e.Payload[6]}");
     }
 }
+
+/// <summary>
+/// Diagnosis of garbage in a steady scene: with AQI_TRACE_ALLOC=1 the runtime's allocation samples (one per
+/// ~100 KB allocated, on any thread) are counted by type from <see cref="Arm"/> on, and <see cref="Report"/> lists the
+/// largest. Sampled, so a type seen once may stand for anything up to 100 KB.
+/// </summary>
+public sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
+{
+    private static AllocationListener? _instance;
+    private static volatile bool _armed;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> Bytes = new();
+
+    public static bool Asked => Environment.GetEnvironmentVariable("AQI_TRACE_ALLOC") == "1";
+
+    public static void StartIfAsked()
+    {
+        if (!Asked) return;
+        _instance ??= new AllocationListener();
+    }
+
+    /// <summary>Starts counting (what came before, the loading, is forgotten).</summary>
+    public static void Arm()
+    {
+        if (_instance == null) return;
+        Bytes.Clear();
+        _armed = true;
+    }
+
+    /// <summary>The counted types, largest first, as log lines.</summary>
+    public static IEnumerable<string> Report(int top = 20)
+    {
+        _armed = false;
+        return Bytes.OrderByDescending(kv => kv.Value).Take(top).Select(kv => $"alloc: {kv.Value / 1024,8} KB {kv.Key}");
+    }
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (!_armed || e.Payload == null || !e.EventName!.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
+        var i = e.PayloadNames!.IndexOf("TypeName");
+        var j = e.PayloadNames.IndexOf("AllocationAmount64");
+        if (i < 0) return;
+        var amount = j >= 0 ? Convert.ToInt64(e.Payload[j]) : 100 * 1024;
+        Bytes.AddOrUpdate(e.Payload[i]?.ToString() ?? "?", amount, (_, v) => v + amount);
+    }
+}
