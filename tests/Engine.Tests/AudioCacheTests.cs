@@ -258,4 +258,41 @@ public sealed class AudioCacheTests : IDisposable
         Assert.Equal(40 * 22_050, total);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void ATuneHeldOnceThenStreamsTheSamplesTheDecoderGaveAcrossItsLoop()
+    {
+        // A real clip through the whole path: held while decoded, kept from the held buffer, streamed from its file.
+        var file = AudioHeaderTests.RealOggs().First();
+        var cache = Cache();
+        var key = cache.KeyForFile(file)!.Value;
+        short[] Decode()
+        {
+            using var reader = new NVorbis.VorbisReader(file);
+            var all = new List<short>();
+            var buffer = new float[4096];
+            int n;
+            while ((n = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+                all.AddRange(buffer.Take(n).Select(v => (short)Math.Clamp((int)MathF.Round(v * 32767f), short.MinValue, short.MaxValue)));
+            return all.ToArray();
+        }
+        var decoded = Decode();
+
+        using (var reader = new NVorbis.VorbisReader(file))
+        {
+            var kept = false;
+            int rate = reader.SampleRate, channels = reader.Channels;
+            using var held = new HeldSamples(reader.ReadSamples, channels, (int)(reader.TotalSamples * channels), loop: true, firstSamples: 1_000,
+                whole: (pcm, length) => kept = cache.Store(key, rate, channels, pcm.AsSpan(0, length)));
+            SpinWait.SpinUntil(() => Volatile.Read(ref kept), TimeSpan.FromSeconds(20));
+            Assert.True(kept);
+        }
+
+        AudioHeader head;
+        using (var s = File.OpenRead(file)) head = AudioHeaders.ReadOgg(s)!.Value;
+        using var stream = cache.OpenStream(key, head.SampleRate, head.Channels, loop: true)!;
+        Assert.Equal(decoded.Length, stream.Length);
+        var got = ReadAll(stream, (int)(head.SampleRate * 0.25f) * head.Channels, decoded.Length * 2 + 1);
+        Assert.Equal(Enumerable.Range(0, got.Length).Select(i => decoded[i % decoded.Length]), got);
+    }
 }
