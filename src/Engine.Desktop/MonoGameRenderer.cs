@@ -162,6 +162,17 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
             scaleX *= w / srcRect.Width;
             scaleY *= h / srcRect.Height;
         }
+        // A picture kept as one column (or one row) of texels: the rectangle is stretched from it.
+        if (gpu.Width == 1 && texture.pixelWidth > 1)
+        {
+            scaleX *= srcRect.Width;
+            srcRect = new XnaRect(0, srcRect.Y, 1, srcRect.Height);
+        }
+        if (gpu.Height == 1 && texture.pixelHeight > 1)
+        {
+            scaleY *= srcRect.Height;
+            srcRect = new XnaRect(srcRect.X, 0, srcRect.Width, 1);
+        }
         var c = new XnaColor(tint.r * tint.a, tint.g * tint.a, tint.b * tint.a, tint.a);
         if (Deferred)
         {
@@ -279,8 +290,10 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
             return g;
         }
         if (tex.Pixels == null || tex.Pixels.Length < tex.pixelWidth * tex.pixelHeight * 4) return null; // size only (headless or failed)
-        var t = new GpuTexture(_device, tex.pixelWidth, tex.pixelHeight, false, SurfaceFormat.Color);
-        Upload(t, tex);
+        // Only pictures drawn from their files: pixels changed by code would have to be looked at again each time.
+        var (cw, ch, collapsed) = tex.Redraw != null ? FlatPictures.Collapse(tex.Pixels, tex.pixelWidth, tex.pixelHeight) : (tex.pixelWidth, tex.pixelHeight, null);
+        var t = new GpuTexture(_device, cw, ch, false, SurfaceFormat.Color);
+        Upload(t, tex, collapsed);
         tex.Native = t;
         if (tex.Redraw != null && !tex.Resident)
         {
@@ -333,10 +346,14 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
     /// <summary>Bytes of picture pixels sent to the GPU so far (for start-up and memory traces).</summary>
     public static long UploadedBytes { get; private set; }
 
-    private void Upload(GpuTexture gpu, EngineTexture tex)
+    private static readonly bool TraceUploads = Environment.GetEnvironmentVariable("AQI_TRACE_FRAMES") == "1";
+
+    private void Upload(GpuTexture gpu, EngineTexture tex, byte[]? collapsed = null)
     {
-        UploadedBytes += (long)tex.pixelWidth * tex.pixelHeight * 4;
-        gpu.SetData(tex.Pixels!, 0, tex.pixelWidth * tex.pixelHeight * 4);
+        UploadedBytes += (long)gpu.Width * gpu.Height * 4;
+        if (TraceUploads) AqiFootball.Engine.Debug.Log($"frame {_frameNo}: uploaded '{tex.name}' {tex.pixelWidth}x{tex.pixelHeight} as {gpu.Width}x{gpu.Height} ({gpu.Width * gpu.Height * 4 >> 10} KiB)");
+        if (collapsed != null) gpu.SetData(collapsed, 0, collapsed.Length);
+        else gpu.SetData(tex.Pixels!, 0, tex.pixelWidth * tex.pixelHeight * 4);
         tex.FindOpacity();
         // A picture that can be drawn again from its file keeps no copy in memory: the GPU holds it.
         if (tex.Redraw != null) tex.Pixels = null;

@@ -20,8 +20,21 @@ public static class SkiaPictures
     // The libraries and our own drawing code (its build's identity changes with any change to it, seams included):
     // pixels drawn by anything else are never read back.
     private static string RasterizerName() =>
-        $"Svg.Skia {typeof(SKSvg).Assembly.GetName().Version}; SkiaSharp {typeof(SKSurface).Assembly.GetName().Version}; " +
+        $"Svg.Skia {VersionOf("Svg.Skia", () => typeof(SKSvg))}; SkiaSharp {VersionOf("SkiaSharp", () => typeof(SKSurface))}; " +
         $"{typeof(SkiaPictures).Assembly.GetName().Name} {typeof(SkiaPictures).Assembly.ManifestModule.ModuleVersionId}";
+
+    // Read from the file beside ours when it is there, without loading the library: a start whose pictures all
+    // come from the cache never needs it.
+    private static Version? VersionOf(string assembly, Func<Type> type)
+    {
+        var file = System.IO.Path.Combine(AppContext.BaseDirectory, assembly + ".dll");
+        try
+        {
+            if (File.Exists(file)) return System.Reflection.AssemblyName.GetAssemblyName(file).Version;
+        }
+        catch (Exception ex) when (ex is IOException or BadImageFormatException or UnauthorizedAccessException) { /* asked of the loaded one */ }
+        return type().Assembly.GetName().Version;
+    }
 
     private static Task? _warm;
 

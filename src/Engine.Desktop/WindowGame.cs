@@ -502,6 +502,19 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     [DllImport("SDL2.dll", EntryPoint = "SDL_FreeSurface")]
     private static extern void WinSdlFreeSurface(IntPtr surface);
 
+    // Read back from the picture cache when it holds them: drawing the icon is the only thing a start with a filled
+    // cache would load the drawing library for (several MiB).
+    private static byte[] IconPixels(int size)
+    {
+        if (PictureCache.Current is not { } cache) return SkiaPictures.FootballIcon(size);
+        var key = cache.KeyFor("window icon: football"u8, size, size);
+        var path = cache.FileFor(key, size, size);
+        if (cache.Read(path, key, size, size) is { } stored) return stored;
+        var px = SkiaPictures.FootballIcon(size);
+        cache.Write(path, key, size, size, px);
+        return px;
+    }
+
     private void TrySetIcon()
     {
         var windows = OperatingSystem.IsWindows();
@@ -510,7 +523,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         {
             const int size = 64;
             // SDL wants straight alpha; the icon is drawn premultiplied, so undo that.
-            var px = SkiaPictures.FootballIcon(size);
+            var px = IconPixels(size);
             for (var i = 0; i < px.Length; i += 4)
             {
                 var a = px[i + 3];

@@ -5,8 +5,10 @@ namespace AqiFootball.Engine.Tests;
 public class TextLayoutTests
 {
     /// <summary>Wide characters one em, everything else half an em: easy to reason about.</summary>
-    private sealed class GridMeasurer : ITextMeasurer
+    private sealed class GridMeasurer : ITextEngine
     {
+        public void DrawRun(IRenderer renderer, string text, float fontSize, System.Numerics.Vector2 topLeft, System.Numerics.Matrix3x2 toScreen, Color color, bool bold) { }
+
         public float MeasureWidth(string text, float fontSize) => text.Sum(c => TextLayout.IsWide(c) ? fontSize : fontSize / 2);
         public float LineHeight(float fontSize) => fontSize;
     }
@@ -90,6 +92,34 @@ public class TextLayoutTests
             Assert.Single(t.lines);
             t.text = "一";
             Assert.Equal("一", Assert.Single(t.lines).text);
+        }
+        finally { Text.engine = measurer; }
+    }
+
+    [Fact]
+    public void Preferred_width_follows_the_text_size_and_engine_it_is_asked_after()
+    {
+        _ = new GameLoop();
+        var measurer = Text.engine;
+        try
+        {
+            Text.engine = new FallbackTextMeasurer();
+            var go = new GameObject("Label", ui: true);
+            var t = go.AddComponent<Text>();
+            t.fontSize = 20;
+            Assert.Equal(0f, t.preferredWidth);
+            t.text = "一二";
+            var two = t.preferredWidth;
+            Assert.True(two > 0);
+            Assert.Equal(two, t.preferredWidth);
+            t.text = "一二三四";
+            Assert.Equal(two * 2, t.preferredWidth, 3);
+            t.fontSize = 40;
+            Assert.Equal(two * 4, t.preferredWidth, 3);
+            Text.engine = new GridMeasurer();
+            Assert.Equal(160f, t.preferredWidth, 3);
+            t.text = "一\n一二三";
+            Assert.Equal(120f, t.preferredWidth, 3);
         }
         finally { Text.engine = measurer; }
     }

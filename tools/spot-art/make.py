@@ -177,6 +177,41 @@ def backdrop(wall, stripe, floor, floor_d, extra=""):
     return svg(w, h, body)
 
 
+def desk(x, top, wood, wood_d):
+    """A pupil's desk with its chair tucked in, standing on the floor line at y = top + 190."""
+    foot = top + 190
+    return (f'<rect x="{x + 150}" y="{top + 40}" width="14" height="{foot - top - 40}" fill="{INK}"/>'
+            f'<rect x="{x + 18}" y="{top + 40}" width="14" height="{foot - top - 40}" fill="{INK}"/>'
+            f'<rect x="{x + 40}" y="{top + 96}" width="100" height="18" rx="6" fill="{wood_d}" stroke="{INK}" stroke-width="5"/>'
+            f'<rect x="{x + 70}" y="{top + 120}" width="12" height="{foot - top - 120}" fill="{INK}"/>'
+            f'<rect x="{x + 96}" y="{top + 62}" width="12" height="{foot - top - 62}" fill="{INK}"/>'
+            f'<rect x="{x + 60}" y="{top + 50}" width="60" height="70" rx="10" fill="{wood}" stroke="{INK}" stroke-width="5"/>'
+            f'<rect x="{x}" y="{top}" width="182" height="44" rx="10" fill="{wood}" stroke="{INK}" stroke-width="6"/>'
+            f'<rect x="{x + 10}" y="{top + 30}" width="162" height="8" rx="4" fill="{wood_d}"/>'
+            f'<rect x="{x + 40}" y="{top - 14}" width="70" height="16" rx="4" fill="#ffffff" stroke="{INK}" stroke-width="4"/>')
+
+
+def side_wall(wall, stripe, floor, floor_d, wood, wood_d):
+    """What lies beside the room in a wider window: the same wall and floor without its window and notice,
+    pupils' desks at both ends (the part next to the room shows first), and a shelf of books midway.
+
+    Drawn to be laid unflipped against either side of the backdrop: its stripes keep the backdrop's rhythm there."""
+    w, h = 2000, 1160
+    stripes = "".join(f'<rect x="{x}" y="0" width="60" height="{h}" fill="{stripe}"/>' for x in range(80, w, 160))
+    floor_y = h - 150
+    shelf = (f'<rect x="900" y="{floor_y - 260}" width="200" height="270" rx="10" fill="{wood}" stroke="{INK}" stroke-width="6"/>'
+             f'<path d="M906 {floor_y - 130} H1094" stroke="{INK}" stroke-width="6"/>'
+             + "".join(f'<rect x="{x}" y="{y}" width="28" height="100" rx="4" fill="{c}" stroke="{INK}" stroke-width="4"/>'
+                       for y in (floor_y - 240, floor_y - 110)
+                       for x, c in zip(range(920, 1080, 36), (RED, "#74b9ff", "#ffd166", GREEN))))
+    body = (f'<rect width="{w}" height="{h}" fill="{wall}"/>' + stripes
+            + f'<rect x="0" y="0" width="{w}" height="150" fill="#ffffff" opacity="0.35"/>'
+            + f'<rect x="0" y="{floor_y}" width="{w}" height="150" fill="{floor}"/>'
+            f'<rect x="0" y="{floor_y}" width="{w}" height="14" fill="{floor_d}"/>'
+            + desk(70, floor_y - 170, wood, wood_d) + desk(1748, floor_y - 170, wood, wood_d) + shelf)
+    return svg(w, h, body)
+
+
 def window():
     # Low on the side walls, clear of the timer and lives along the top and of the board in the middle.
     return (f'<rect x="70" y="360" width="250" height="230" rx="20" fill="{SKY}" stroke="{INK}" stroke-width="6"/>'
@@ -309,6 +344,8 @@ def main():
         "notebook.svg": board(1200, 800, "#f7fbff", "#8fb3d9", "#cfe3f7"),
         "bg_classroom.svg": backdrop("#fde8c8", "#f9ddb4", "#d9a066", "#b97f47", window()),
         "bg_homework.svg": backdrop("#e3f2ff", "#d3e8fb", "#c79a6b", "#a47a4e", window()),
+        "bg_classroom_side.svg": side_wall("#fde8c8", "#f9ddb4", "#d9a066", "#b97f47", "#f4c07a", "#c98a4f"),
+        "bg_homework_side.svg": side_wall("#e3f2ff", "#d3e8fb", "#c79a6b", "#a47a4e", "#e8b27a", "#b98352"),
         "timer_track.svg": timer_track(),
         "timer_fill.svg": timer_fill(),
         "clock.svg": clock(),

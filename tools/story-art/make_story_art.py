@@ -46,8 +46,11 @@ class Picture:
         self.tracks.append({"part": part, "property": prop,
                             "keys": [dict({"t": round(t, 3), "v": v}, **({"ease": e} if e else {})) for t, v, e in keys]})
 
-    def aqi(self, prefix, x, y, segments, scale=1.0, flip=False, face=None):
-        """Aqi under a root part; segments = [(animation, start, repeats)] laid end to end."""
+    def aqi(self, prefix, x, y, segments, scale=1.0, flip=False, face=None, own_ball=True):
+        """Aqi under a root part; segments = [(animation, start, repeats)] laid end to end.
+
+        own_ball=False keeps the ball of his kick hidden, for a picture whose ball is a prop of its own (a pass
+        that arrives and leaves): two balls would meet at his feet."""
         root = self.group(prefix + "root", x, y, scale, flip)
         base = self.order
         for p in AQI["parts"]:
@@ -75,6 +78,8 @@ class Picture:
         for (part, prop), ks in keys.items():
             if face and part in ("face", "face_happy", "face_determined"):
                 continue
+            if not own_ball and part == "ball":
+                continue
             self.key(prefix + part, prop, ks)
         if face:
             # A steady face for the whole picture: hide the plain one, show the chosen one.
@@ -100,7 +105,7 @@ class Picture:
 
 PANEL_GROUND = -235   # comics: panels are 820 x 600, the origin in the middle
 FEET = -190
-WIDE_GROUND = -425    # intros: the whole screen
+WIDE_GROUND = -430    # intros: the whole screen (the grass runs 10 below its foot)
 WFEET = -330
 
 
@@ -190,10 +195,9 @@ def comics():
     # Goal at the right edge, the three players spaced so the last one stands clear of its post.
     p.prop("goal", "goal", 262, FEET + 71, 0.7)
     p.aqi("a_", -310, FEET - 10, [("Greet", 0, 4), ("Idle", 6.0, 1)], scale=0.7, face="face_happy")
-    p.aqi("b_", -140, FEET - 10, [("Idle", 0, 1), ("Kick", 2.4, 1), ("Idle", 3.2, 2)], scale=0.7)
-    p.aqi("c_", 30, FEET - 10, [("Idle", 0, 1), ("Determined", 2.4, 4)], scale=0.7)
     # The passed ball is the only one: the kicker's own ball (which would fly off to the right) stays hidden.
-    p.tracks = [k for k in p.tracks if k["part"] != "b_ball"]
+    p.aqi("b_", -140, FEET - 10, [("Idle", 0, 1), ("Kick", 2.4, 1), ("Idle", 3.2, 2)], scale=0.7, own_ball=False)
+    p.aqi("c_", 30, FEET - 10, [("Idle", 0, 1), ("Determined", 2.4, 4)], scale=0.7)
     p.prop("ball2", "Armatures/Aqi/ball", -95, -165, 0.9)
     p.key("ball2", "x", [(0, -95, None), (2.8, -95, "OutQuad"), (3.8, 75, None), (4.4, 75, "InQuad"), (5.4, 265, None), (6.9, 265, None)])
     p.key("ball2", "y", [(0, -165, None), (2.8, -165, "OutQuad"), (3.8, -160, None), (4.4, -160, "OutQuad"), (5.0, -40, "InQuad"), (5.4, -90, None)])
@@ -271,7 +275,7 @@ def intros():
     p.write()
     p = wide("Intro_Shot_2", 2.0)
     p.prop("dots", "dots", 60, -40, 1.4, rotation=25)
-    p.aqi("aqi_", -450, WFEET, [("Idle", 0, 0), ("Kick", 0.6, 1), ("Idle", 1.4, 0)], scale=1.5)
+    p.aqi("aqi_", -450, WFEET, [("Idle", 0, 0), ("Kick", 0.6, 1), ("Idle", 1.4, 0)], scale=1.5, own_ball=False)
     p.prop("ball2", "Armatures/Aqi/ball", -330, WFEET + 40, 1.5)
     p.key("ball2", "x", [(0, -330, None), (0.9, -330, "OutQuad"), (1.8, 500, None)])
     p.key("ball2", "y", [(0, WFEET + 40, None), (0.9, WFEET + 40, "OutQuad"), (1.8, 200, None)])
@@ -285,7 +289,7 @@ def intros():
     p.write()
     # Passing: pass to a teammate; up the field into the goal.
     p = wide("Intro_Pass_1", 3.0)
-    p.aqi("a_", -500, WFEET, [("Idle", 0, 0), ("Kick", 0.4, 1), ("Idle", 1.2, 1)], scale=1.4)
+    p.aqi("a_", -500, WFEET, [("Idle", 0, 0), ("Kick", 0.4, 1), ("Idle", 1.2, 1)], scale=1.4, own_ball=False)
     p.aqi("b_", 450, WFEET, [("Greet", 0, 2)], scale=1.4, face="face_happy")
     p.prop("ball2", "Armatures/Aqi/ball", -400, WFEET + 30, 1.4)
     p.key("ball2", "x", [(0, -400, None), (0.7, -400, "OutQuad"), (1.7, 330, None), (3.0, 330, None)])
@@ -296,10 +300,14 @@ def intros():
     # The pass's path runs from the first player towards the second one's feet, not through his head.
     p.prop("dots", "dots", -260, -120, 1.6, rotation=-10)
     p.aqi("a_", -700, WFEET, [("Greet", 0, 2)], scale=1.2, face="face_happy")
-    p.aqi("b_", 100, WFEET, [("Idle", 0, 0), ("Kick", 0.8, 1), ("Idle", 1.6, 0)], scale=1.2)
-    p.prop("ball2", "Armatures/Aqi/ball", 210, WFEET + 30, 1.2)
-    p.key("ball2", "x", [(0, 210, None), (1.1, 210, "OutQuad"), (2.0, 620, None)])
-    p.key("ball2", "y", [(0, WFEET + 30, None), (1.1, WFEET + 30, "OutQuad"), (2.0, WFEET + 120, None)])
+    p.aqi("b_", 100, WFEET, [("Idle", 0, 0), ("Kick", 0.8, 1), ("Idle", 1.6, 0)], scale=1.2, own_ball=False)
+    # One ball: it rolls in from the first player, stops at the second one's foot, and his kick sends it on.
+    p.prop("ball2", "Armatures/Aqi/ball", -610, WFEET + 30, 1.2)
+    p.key("ball2", "x", [(0, -610, "OutQuad"), (0.9, 210, None), (1.1, 210, "OutQuad"), (2.0, 620, None)])
+    # A little hop over his feet on the way, instead of rolling through them.
+    p.key("ball2", "y", [(0, WFEET + 30, None), (0.38, WFEET + 30, "OutQuad"), (0.6, WFEET + 110, "InQuad"), (0.82, WFEET + 30, None),
+                         (1.1, WFEET + 30, "OutQuad"), (2.0, WFEET + 120, None)])
+    p.key("ball2", "rotation", [(0, 0, "OutQuad"), (0.9, -720, None), (1.1, -720, "OutQuad"), (2.0, -1260, None)])
     p.write()
     # Balanced diet: good food for a strong body; grains, meat and vegetables.
     p = wide("Intro_Diet_1", 3.6)

@@ -19,9 +19,51 @@ def ground(w, h):
                          for x in range(60, w - 60, 170)))
 
 
+def ground_flat(w, h):
+    """The intros' grass: it reaches past the screen's sides and bottom, so it has no ends or foot of its own and
+    runs on into the grass of the bars around the screen."""
+    return svg(w, h, f'<rect x="-20" y="18" width="{w+40}" height="{h+20}" {s("#6ab04c")}/>'
+               f'<rect x="-20" y="3" width="{w+40}" height="40" {s("#8fce5c")}/>'
+               + "".join(f'<path d="M{x} {h-30} l10 -16 l10 16" fill="none" stroke="#4f8a36" stroke-width="5" stroke-linecap="round"/>'
+                         for x in range(90, w - 60, 170)))
+
+
+def _ball(x, y, size):
+    """The game's own ball (assets/Armatures/Aqi/ball.svg), centred at (x, y), size wide."""
+    import os, re
+    here = os.path.dirname(os.path.abspath(__file__))
+    src = open(os.path.join(here, "..", "..", "assets", "Armatures", "Aqi", "ball.svg"), encoding="utf-8").read()
+    inner = re.search(r"<svg[^>]*>(.*)</svg>", src, re.S).group(1).strip()
+    k = size / 54
+    return f'<g transform="translate({x - 27 * k:.1f} {y - 27 * k:.1f}) scale({k:.3f})">{inner}</g>'
+
+
+def _flower(x, y, petal):
+    return ("".join(f'<circle cx="{x + dx}" cy="{y + dy}" r="9" fill="{petal}" stroke="{O}" stroke-width="3"/>'
+                    for dx, dy in ((0, -10), (10, -3), (6, 9), (-6, 9), (-10, -3)))
+            + f'<circle cx="{x}" cy="{y}" r="7" fill="#ffd166" stroke="{O}" stroke-width="3"/>')
+
+
+def comic_meadow(w, h, top=50):
+    """The meadow under a comic's two panels where no caption band lies (Chinese): the panels' own grass, run
+    out flat past the screen's sides and foot (so it goes on into the bars), with tufts, flowers and a ball lying
+    on it. The grass starts `top` below the picture's edge (room for the ball); the middle of the screen is x = w / 2."""
+    mid = w // 2
+    tufts = "".join(f'<path d="M{x} {top + 120} l10 -16 l10 16" fill="none" stroke="#4f8a36" stroke-width="5" stroke-linecap="round"/>'
+                    for x in range(40, w - 40, 170))
+    flowers = "".join(_flower(mid + dx, top + dy, c) for dx, dy, c in (
+        (-900, 80, "#ffffff"), (-560, 130, "#f4a6c0"), (-330, 76, "#ffffff"), (-90, 136, "#ffffff"), (130, 84, "#f4a6c0"),
+        (330, 132, "#ffffff"), (-1260, 100, "#ffffff"), (-1600, 128, "#f4a6c0"), (1060, 90, "#ffffff"), (1400, 126, "#f4a6c0"),
+        (1720, 84, "#ffffff")))
+    return svg(w, h + top, f'<rect x="-20" y="{top + 18}" width="{w + 40}" height="{h + 20}" {s("#6ab04c")}/>'
+               f'<rect x="-20" y="{top + 3}" width="{w + 40}" height="40" {s("#8fce5c")}/>'
+               + tufts + flowers + _ball(mid - 720, top - 10, 66))
+
+
 PROPS = {
     "ground_panel": ground(760, 110),
-    "ground_wide": ground(1900, 230),
+    "ground_wide": ground_flat(1960, 240),
+    "comic_meadow": comic_meadow(3840, 400),
     "cone": svg(90, 110, f'<path d="M45 6 L80 98 L10 98 Z" {s("#f77f00")}/>'
                          f'<path d="M30 52 L60 52 L66 70 L24 70 Z" fill="#ffffff"/>'
                          f'<rect x="4" y="94" width="82" height="12" rx="6" {s("#d96a00")}/>'),

@@ -100,18 +100,23 @@ public static partial class Physics2DWorld
         finally { ReturnBehaviours(buf); }
     }
 
-    // Apart from SendContact so that the closures are only made for a call that happens.
+    // Called directly rather than through a closure: a contact that stays calls every frame, and a closure each
+    // time would be garbage every frame.
     private static void Invoke(Behaviour b, int bit, Collider2D other, Collision2D? col)
     {
-        switch (bit)
+        try
         {
-            case TEnter: World.SafeInvoke(b, () => b.OnTriggerEnter2D(other)); break;
-            case TStay: World.SafeInvoke(b, () => b.OnTriggerStay2D(other)); break;
-            case TExit: World.SafeInvoke(b, () => b.OnTriggerExit2D(other)); break;
-            case CEnter: World.SafeInvoke(b, () => b.OnCollisionEnter2D(col!)); break;
-            case CStay: World.SafeInvoke(b, () => b.OnCollisionStay2D(col!)); break;
-            default: World.SafeInvoke(b, () => b.OnCollisionExit2D(col!)); break;
+            switch (bit)
+            {
+                case TEnter: b.OnTriggerEnter2D(other); break;
+                case TStay: b.OnTriggerStay2D(other); break;
+                case TExit: b.OnTriggerExit2D(other); break;
+                case CEnter: b.OnCollisionEnter2D(col!); break;
+                case CStay: b.OnCollisionStay2D(col!); break;
+                default: b.OnCollisionExit2D(col!); break;
+            }
         }
+        catch (Exception ex) { World.ReportException(ex, b); }
     }
 
     private static Collision2D MakeCollision(Collider2D self, Collider2D other, Contact c, Kind kind, bool selfIsA)

@@ -113,6 +113,15 @@ public static class SpriteLoader
     /// <summary>Width, height and pivot from the root element; null when the file is not an SVG we can size.</summary>
     public static SvgInfo? ReadSvgInfo(string file)
     {
+        // Every picture is sized at start-up, most of them read back from the picture cache: our own files begin
+        // with a plain <svg ...> tag, read here without loading the XML library (a few MiB, and its start-up).
+        if (ReadPlainSvgTag(file) is { } attributes) return Info(attributes.GetValueOrDefault("width"), attributes.GetValueOrDefault("height"),
+            attributes.GetValueOrDefault("viewBox"), attributes.GetValueOrDefault("data-pivot"));
+        return ReadSvgInfoWithXml(file);
+    }
+
+    internal static SvgInfo? ReadSvgInfoWithXml(string file)
+    {
         try
         {
             var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
@@ -121,28 +130,7 @@ public static class SpriteLoader
             {
                 if (reader.NodeType != XmlNodeType.Element) continue;
                 if (reader.LocalName != "svg") return null;
-                var w = Length(reader.GetAttribute("width"));
-                var h = Length(reader.GetAttribute("height"));
-                if ((w == null || h == null) && reader.GetAttribute("viewBox") is { } vb)
-                {
-                    var parts = vb.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-                    if (parts.Length == 4 && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var vw)
-                        && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var vh))
-                    {
-                        w ??= vw;
-                        h ??= vh;
-                    }
-                }
-                if (w is not > 0 || h is not > 0) return null;
-                var pivot = new Vector2(0.5f, 0.5f);
-                if (reader.GetAttribute("data-pivot") is { } pv)
-                {
-                    var p = pv.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-                    if (p.Length == 2 && float.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
-                        && float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var py))
-                        pivot = new Vector2(px, py);
-                }
-                return new SvgInfo((int)MathF.Ceiling(w.Value - 0.001f), (int)MathF.Ceiling(h.Value - 0.001f), pivot);
+                return Info(reader.GetAttribute("width"), reader.GetAttribute("height"), reader.GetAttribute("viewBox"), reader.GetAttribute("data-pivot"));
             }
         }
         catch (Exception ex) when (ex is XmlException or IOException or UnauthorizedAccessException)
@@ -150,6 +138,78 @@ public static class SpriteLoader
             Debug.LogWarning($"SVG '{Path.GetFileName(file)}' could not be read: {ex.Message}");
         }
         return null;
+    }
+
+    private static readonly char[] ListSeparators = { ' ', ',', '\t', '\r', '\n' };
+
+    private static SvgInfo? Info(string? width, string? height, string? viewBox, string? dataPivot)
+    {
+        var w = Length(width);
+        var h = Length(height);
+        if ((w == null || h == null) && viewBox is { } vb)
+        {
+            var parts = vb.Split(ListSeparators, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 4 && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var vw)
+                && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var vh))
+            {
+                w ??= vw;
+                h ??= vh;
+            }
+        }
+        if (w is not > 0 || h is not > 0) return null;
+        var pivot = new Vector2(0.5f, 0.5f);
+        if (dataPivot is { } pv)
+        {
+            var p = pv.Split(ListSeparators, StringSplitOptions.RemoveEmptyEntries);
+            if (p.Length == 2 && float.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
+                && float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var py))
+                pivot = new Vector2(px, py);
+        }
+        return new SvgInfo((int)MathF.Ceiling(w.Value - 0.001f), (int)MathF.Ceiling(h.Value - 0.001f), pivot);
+    }
+
+    /// <summary>
+    /// The attributes of a file's opening tag when the file starts with a plain <c>&lt;svg</c> tag (nothing before
+    /// it but white space, quoted values without entities, all within the first 4 KiB); null otherwise, and the
+    /// XML reader then takes the file.
+    /// </summary>
+    internal static Dictionary<string, string>? ReadPlainSvgTag(string file)
+    {
+        Span<byte> head = stackalloc byte[4096];
+        int n;
+        try
+        {
+            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            n = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+        var text = head[..n];
+        var i = 0;
+        if (text.StartsWith("\xEF\xBB\xBF"u8)) i = 3;
+        while (i < text.Length && text[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') i++;
+        if (!text[i..].StartsWith("<svg"u8) || i + 4 >= text.Length || text[i + 4] is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) return null;
+        i += 4;
+        var attributes = new Dictionary<string, string>(StringComparer.Ordinal);
+        while (true)
+        {
+            while (i < text.Length && text[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') i++;
+            if (i >= text.Length) return null;
+            if (text[i] == (byte)'>' || text[i] == (byte)'/') return attributes;
+            var nameStart = i;
+            while (i < text.Length && text[i] is not ((byte)'=' or (byte)' ' or (byte)'>' or (byte)'\t' or (byte)'\r' or (byte)'\n')) i++;
+            if (i >= text.Length || text[i] != (byte)'=' || i == nameStart) return null;
+            var name = System.Text.Encoding.UTF8.GetString(text[nameStart..i]);
+            i++;
+            if (i >= text.Length || text[i] is not ((byte)'"' or (byte)'\'')) return null;
+            var quote = text[i++];
+            var valueStart = i;
+            while (i < text.Length && text[i] != quote) i++;
+            if (i >= text.Length) return null;
+            var value = text[valueStart..i];
+            if (value.Contains((byte)'&') || value.Contains((byte)'<')) return null;
+            attributes[name] = System.Text.Encoding.UTF8.GetString(value);
+            i++;
+        }
     }
 
     private static float? Length(string? s)

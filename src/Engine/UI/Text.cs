@@ -28,14 +28,14 @@ public class Text : Graphic, ITextTarget
     public string text
     {
         get => _text;
-        set { value ??= ""; if (_text != value) { _text = value; _lines = null; } }
+        set { value ??= ""; if (_text != value) { _text = value; _lines = null; _preferredWidth = -1; } }
     }
 
     /// <summary>Font size in canvas units.</summary>
     public int fontSize
     {
         get => (int)MathF.Round(_fontSize);
-        set { if (_fontSize != value) { _fontSize = Math.Max(1, value); _lines = null; } }
+        set { if (_fontSize != value) { _fontSize = Math.Max(1, value); _lines = null; _preferredWidth = -1; } }
     }
 
     public float lineSpacing
@@ -48,7 +48,24 @@ public class Text : Graphic, ITextTarget
     public IReadOnlyList<TextLine> lines => Lines();
 
     /// <summary>Width of the longest line without wrapping.</summary>
-    public float preferredWidth => TextLayout.Layout(_text, _fontSize, 0, engine, supportRichText, wrap: false).Max(l => l.width);
+    public float preferredWidth
+    {
+        get
+        {
+            // Layout groups ask every frame: laid out again only when the text, its size or its engine changed.
+            if (_preferredWidth < 0 || !ReferenceEquals(_preferredEngine, engine) || _preferredRich != supportRichText)
+            {
+                var widest = 0f;
+                foreach (var line in TextLayout.Layout(_text, _fontSize, 0, engine, supportRichText, wrap: false)) widest = MathF.Max(widest, line.width);
+                (_preferredWidth, _preferredEngine, _preferredRich) = (widest, engine, supportRichText);
+            }
+            return _preferredWidth;
+        }
+    }
+
+    private float _preferredWidth = -1;
+    private ITextEngine? _preferredEngine;
+    private bool _preferredRich;
 
     /// <summary>Height of all lines at the current width.</summary>
     public float preferredHeight => BlockHeight(Lines().Count);

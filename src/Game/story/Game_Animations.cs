@@ -21,6 +21,8 @@ public sealed class Game_Animations : Behaviour
     public Text? _txtCaption;
     /// <summary>The cream band under the English line; it comes with the line.</summary>
     public GameObject? _captionBand;
+    /// <summary>The meadow under the panels in Chinese, where no caption band comes.</summary>
+    public GameObject? _meadow;
     public Armature? _leftBone;
     public Armature? _rightBone;
     public bool _isAnimFinish;
@@ -39,6 +41,7 @@ public sealed class Game_Animations : Behaviour
     {
         // The comic shows the narration's English line under its panels itself.
         if (_txtCaption != null) CaptionBar.Suppress(this, true);
+        _meadow?.SetActive(LanguageLocalization.IsChinese);
         Singleton<UI_ShowAd>.Instance.LoadNShow(0);
         _btnSkip?.onClick.AddListener(OnSkip);
         _btnNext?.onClick.AddListener(OnNext);

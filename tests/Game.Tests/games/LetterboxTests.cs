@@ -17,11 +17,14 @@ public sealed class LetterboxTests : GameTestBase
     private sealed class BarRecorder : IRenderer
     {
         public readonly List<(Matrix3x2 m, Color tint)> BarQuads = new();
+        public readonly List<(Matrix3x2 m, Texture2D texture, Color tint)> BarPictures = new();
         private bool _clipped;
         public void Clear(Color color) { }
         public void DrawQuad(Texture2D texture, Rect source, Matrix3x2 toScreen, Color tint)
         {
-            if (!_clipped) BarQuads.Add((toScreen, tint));
+            if (_clipped) return;
+            BarQuads.Add((toScreen, tint));
+            BarPictures.Add((toScreen, texture, tint));
         }
         public void SetClip(Rect? screenRect) => _clipped |= screenRect != null;
     }
@@ -111,6 +114,55 @@ public sealed class LetterboxTests : GameTestBase
         var bare = BarPoints(width, height).Where(p => !solid.Any(q => Covers(q.m, p))).ToList();
         Assert.True(bare.Count == 0,
             $"{scene} at {width}×{height}: {bare.Count} bar points show only the plain background colour, e.g. {string.Join(", ", bare.Take(3))}");
+    }
+
+    [Theory]
+    [InlineData("汉字找茬")]
+    [InlineData("老师批改作业")]
+    public void Beside_the_classroom_the_bars_show_its_wall_not_a_second_window_and_notice(string scene)
+    {
+        OpenWorld(scene);
+        var room = GameObject.Find("BG")?.GetComponent<Image>()?.sprite?.texture;
+        Assert.NotNull(room);
+        var bars = Draw(2560, 1080);
+        var sides = BarPoints(2560, 1080);
+        // The room's own picture (window, notice board) reaches only its own 40-unit overhang past the frame; beyond
+        // that the side bars still show a picture of the room's wall in every point.
+        var repeated = sides.Where(p => (p.X < 260 || p.X > 2300) && bars.BarPictures.Any(q => q.texture == room && Covers(q.m, p))).ToList();
+        Assert.True(repeated.Count == 0, $"{scene}: the room's picture with its window and notice shows again in the bars, e.g. {string.Join(", ", repeated.Take(3))}");
+        var wall = sides.Where(p => bars.BarPictures.Any(q => q.texture != room && q.texture != Texture2D.White && Covers(q.m, p))).ToList();
+        Assert.Equal(sides.Count, wall.Count);
+    }
+
+    [Fact]
+    public void The_entrance_hills_and_bunting_go_on_into_the_side_bars_once_the_menu_shows()
+    {
+        // The opening story shows first, over the sky and pitch alone.
+        Open(AqiFootball.Game.GameScenes.Entrance);
+        Loop.Step();
+        Texture2D? Art(string name) => GameObject.Find(name)?.GetComponent<SpriteRenderer>()?.sprite?.texture
+            ?? EngineObject.FindObjectsOfType<SpriteRenderer>(true).FirstOrDefault(r => r.gameObject.name == name)?.sprite?.texture;
+        var hills = Art("Hills");
+        var bunting = Art("Bunting");
+        Assert.NotNull(hills);
+        Assert.NotNull(bunting);
+        var story = Draw(2560, 1080);
+        Assert.DoesNotContain(story.BarPictures, q => (q.texture == hills || q.texture == bunting) && q.tint.a > 0.01f);
+
+        // A later visit of the same run shows the menu at once.
+        Open(AqiFootball.Game.GameScenes.StageSelect);
+        Loop.Step();
+        Open(AqiFootball.Game.GameScenes.Entrance);
+        Loop.Step();
+        Loop.Step();
+        var menu = Draw(2560, 1080);
+        // Columns across both side bars, out to the window's edges; each crosses the hills and the bunting somewhere.
+        foreach (var x in new[] { 4f, 100f, 200f, 300f, 2260f, 2360f, 2460f, 2556f })
+        foreach (var (name, art) in new[] { ("hills", hills), ("bunting", bunting) })
+        {
+            var crossed = Enumerable.Range(0, 270).Any(i => menu.BarPictures.Any(q => q.texture == art && q.tint.a > 0.99f && Covers(q.m, new Vector2(x, i * 4f))));
+            Assert.True(crossed, $"the {name} stop before x = {x} in the side bars");
+        }
     }
 
     [Fact]

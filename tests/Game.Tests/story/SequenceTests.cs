@@ -220,6 +220,67 @@ public class SequenceTests : GameTestBase
         Assert.True(Comic._captionBand!.activeSelf);
     }
 
+    /// <summary>Every quad of a frame, in draw order, and whether it was drawn inside the frame's clip or in the bars.</summary>
+    private sealed class QuadRecorder : IRenderer
+    {
+        public readonly List<(Texture2D texture, Matrix3x2 m, Color tint, bool inBars)> Quads = new();
+        private bool _clipped;
+        public void Clear(Color color) { }
+        public void DrawQuad(Texture2D texture, Rect source, Matrix3x2 toScreen, Color tint) => Quads.Add((texture, toScreen, tint, !_clipped));
+        public void SetClip(Rect? screenRect) => _clipped |= screenRect != null;
+    }
+
+    private static bool Covers(Matrix3x2 unitToScreen, Vector2 p)
+        => Matrix3x2.Invert(unitToScreen, out var inv) && Vector2.Transform(p, inv) is { X: >= 0f and <= 1f, Y: >= 0f and <= 1f };
+
+    [Theory]
+    [InlineData("小漫画_画面1", 1920, 1080)]
+    [InlineData("小漫画_画面3", 2560, 1080)]
+    [InlineData("小漫画_画面5", 1024, 768)]
+    public void InChineseTheStripUnderTheComicPanelsIsAMeadowNotBareSky(string comic, int width, int height)
+    {
+        LanguageLocalization.SetLanguage("Chinese", true);
+        OpenStillToCome();
+        QuietIntro();
+        RequestComic(comic);
+        StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
+        var sky = Comic.GetComponent<Image>()!.sprite!.texture;
+        Screen.SetSize(width, height);
+        var r = new QuadRecorder();
+        try { FrameRenderer.Render(r); }
+        finally { Screen.SetSize(1920, 1080); }
+
+        // Points of the strip between the panels' foot and the screen's (canvas units about the centre), across
+        // the whole window, bars included.
+        var scale = MathF.Min(width / 1920f, height / 1080f);
+        var halfW = width / 2f / scale;
+        var bare = new List<Vector2>();
+        for (var x = -halfW + 4; x <= halfW - 4; x += (2 * halfW - 8) / 24)
+        for (var y = -530f; y <= -400f; y += 26)
+        {
+            var p = new Vector2(width / 2f + x * scale, height / 2f + y * scale);
+            var inBars = MathF.Abs(x) > 960;
+            // Above the comic's own sky, opaque, something other than sky.
+            var skyAt = r.Quads.FindLastIndex(q => q.texture == sky && q.inBars == inBars && Covers(q.m, p));
+            if (!r.Quads.Skip(skyAt + 1).Any(q => q.texture != sky && q.tint.a > 0.99f && q.inBars == inBars && Covers(q.m, p)))
+                bare.Add(new Vector2(x, y));
+        }
+        Assert.True(bare.Count == 0, $"{comic} at {width}x{height}: {bare.Count} points of the strip under the panels are bare sky, e.g. {string.Join(", ", bare.Take(4))}");
+    }
+
+    [Fact]
+    public void InEnglishTheComicKeepsItsCaptionBandAndNoMeadow()
+    {
+        LanguageLocalization.SetLanguage("English", true);
+        OpenStillToCome();
+        QuietIntro();
+        RequestComic("小漫画_画面1");
+        StepUntil(() => Comic.animationLeft!.gameObject.activeSelf, 120);
+        Loop.Step();
+        Assert.True(Comic._captionBand!.activeSelf);
+        Assert.False(Comic._meadow!.activeInHierarchy);
+    }
+
     [Fact]
     public void ComicCaptionBandStaysThroughBothLinesAndGoesWithTheLast()
     {

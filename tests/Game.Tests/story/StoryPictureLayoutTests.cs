@@ -122,12 +122,45 @@ public class StoryPictureLayoutTests : GameTestBase
         }
     }
 
+    public static TheoryData<string> AllPictures()
+    {
+        var data = new TheoryData<string>();
+        foreach (var row in Panels().Cast<object[]>().Concat(IntroSteps().Cast<object[]>())) data.Add((string)row[0]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllPictures))]
+    public void NeverTwoBallsAtOnce(string picture)
+    {
+        // A kicker's own ball and a passed ball prop would meet at his feet: a pass shows one ball that arrives and leaves.
+        var data = Load(picture);
+        var balls = data.parts.Where(p => p.sprite == "Armatures/Aqi/ball").Select(p => p.name).ToHashSet();
+        foreach (var t in Times(data, 0.02f))
+        {
+            var shown = Pose(data, t).Keys.Where(balls.Contains).ToList();
+            Assert.True(shown.Count <= 1, $"{picture} at {t:0.00} s shows {string.Join(" and ", shown)} at once");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(IntroSteps))]
+    public void TheIntroGrassRunsPastTheScreensSidesAndFoot(string step)
+    {
+        // No end or foot of the grass shows in the screen: it goes on flat into the bars' grass at any window shape.
+        var data = Load(step);
+        var ground = Pose(data, 0)["ground"];
+        Assert.True(ground.MinX < -960 && ground.MaxX > 960 && ground.MinY < -540,
+            $"{step}: its grass {ground} ends inside the screen");
+        Assert.InRange(ground.MaxY, -312f, -308f);
+    }
+
     private static ArmatureData Load(string name) => ArmatureData.Load(name) ?? throw new Xunit.Sdk.XunitException($"no armature {name}");
 
-    private static IEnumerable<float> Times(ArmatureData data)
+    private static IEnumerable<float> Times(ArmatureData data, float step = 0.1f)
     {
         var d = data.Find("Step")!.duration;
-        for (var t = 0f; t <= d + 1e-3f; t += 0.1f) yield return t;
+        for (var t = 0f; t <= d + 1e-3f; t += step) yield return t;
     }
 
     private static bool Inside(Box b, Box frame) => b.MinX >= frame.MinX && b.MaxX <= frame.MaxX && b.MinY >= frame.MinY && b.MaxY <= frame.MaxY;

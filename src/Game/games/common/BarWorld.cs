@@ -78,25 +78,28 @@ public static class BarWorld
 
     /// <summary>
     /// The same for a backdrop picture on a canvas: the picture and its mirrored copies (children, so they shake and
-    /// move with it) are drawn in the bars at the frame's own scale, lined up with what the frame shows.
+    /// move with it) are drawn in the bars at the frame's own scale, lined up with what the frame shows. A room
+    /// whose walls carry things that exist once (a window, a notice) gives <paramref name="sides"/>: a picture of
+    /// the same size that goes on from either side edge unflipped, instead of a mirror.
     /// </summary>
-    public static void ExtendUi(Image backdrop, BarEdges edges = BarEdges.All)
+    public static void ExtendUi(Image backdrop, BarEdges edges = BarEdges.All, Sprite? sides = null)
     {
         if (backdrop.transform is not RectTransform rt) return;
         backdrop.gameObject.AddComponent<BleedBackdrop>().atFrameScale = true;
         var size = rt.sizeDelta;
-        if (edges.HasFlag(BarEdges.Right)) MirrorUi(backdrop, new Vector2(size.X, 0), new Vector3(-1, 1, 1));
-        if (edges.HasFlag(BarEdges.Left)) MirrorUi(backdrop, new Vector2(-size.X, 0), new Vector3(-1, 1, 1));
+        var sideFlip = sides != null ? Vector3.One : new Vector3(-1, 1, 1);
+        if (edges.HasFlag(BarEdges.Right)) MirrorUi(backdrop, new Vector2(size.X, 0), sideFlip, sides);
+        if (edges.HasFlag(BarEdges.Left)) MirrorUi(backdrop, new Vector2(-size.X, 0), sideFlip, sides);
         if (edges.HasFlag(BarEdges.Above)) MirrorUi(backdrop, new Vector2(0, size.Y), new Vector3(1, -1, 1));
         if (edges.HasFlag(BarEdges.Below)) MirrorUi(backdrop, new Vector2(0, -size.Y), new Vector3(1, -1, 1));
     }
 
-    private static void MirrorUi(Image original, Vector2 at, Vector3 flip)
+    private static void MirrorUi(Image original, Vector2 at, Vector3 flip, Sprite? sprite = null)
     {
         var rt = SceneKit.UiObject(MirrorName, original.transform, ((RectTransform)original.transform).sizeDelta, at);
         rt.localScale = flip;
         var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = original.sprite;
+        img.sprite = sprite ?? original.sprite;
         img.color = original.color;
         img.raycastTarget = false;
         // Only the bars show it: inside the frame it would sit over the game.

@@ -74,14 +74,14 @@ public sealed class MiniStopCarKeys : Behaviour, IBackKeyHandler
         // Paused, the focus ring picks among the panel's buttons.
         if (ui.IsPaused) return;
 
-        var lights = Lights();
+        var step = Pressed(KeyCode.RightArrow) || Pressed(KeyCode.UpArrow) ? 1
+            : Pressed(KeyCode.LeftArrow) || Pressed(KeyCode.DownArrow) ? -1 : 0;
+        var lights = CurrentLights(fresh: step != 0 || confirm);
         if (lights.Count == 0)
         {
             ShowRing(null);
             return;
         }
-        var step = Pressed(KeyCode.RightArrow) || Pressed(KeyCode.UpArrow) ? 1
-            : Pressed(KeyCode.LeftArrow) || Pressed(KeyCode.DownArrow) ? -1 : 0;
         if (step != 0)
         {
             if (_usingKeys) _selected += step;
@@ -94,6 +94,22 @@ public sealed class MiniStopCarKeys : Behaviour, IBackKeyHandler
             lights[_selected].Switch();
         }
         ShowRing(_usingKeys ? lights[_selected] : null);
+    }
+
+    private List<MiniStopCarTrafficLight>? _lights;
+    private object? _lightsOf;
+
+    // Looked up again for a new layout, a light gone or a key pressed, not every frame: the search and sort would
+    // leave garbage behind each frame.
+    private List<MiniStopCarTrafficLight> CurrentLights(bool fresh)
+    {
+        var level = MiniStopCarManager.Instance?._level;
+        if (fresh || _lights == null || !ReferenceEquals(level, _lightsOf) || _lights.Exists(l => l == null || !l.gameObject.activeInHierarchy))
+        {
+            _lights = Lights();
+            _lightsOf = level;
+        }
+        return _lights;
     }
 
     private static void Click(Button?[] buttons, int i)

@@ -7,6 +7,7 @@ namespace AqiFootball.Game;
 public static class ComicTemplates
 {
     public const string Folder = "Prefabs/";
+    private const string MeadowArt = "Armatures/StoryProps/comic_meadow";
 
     /// <summary>The comic screens by name; screen n shows the armatures "ComicN_Left" and "ComicN_Right".</summary>
     public static readonly string[] Names = { "小漫画_画面1", "小漫画_画面2", "小漫画_画面3", "小漫画_画面4", "小漫画_画面5" };
@@ -36,11 +37,18 @@ public static class ComicTemplates
         bg.raycastTarget = true;
         // The plain sky goes on into the letterbox bars, over the stage's own backdrop.
         root.AddComponent<BleedBackdrop>();
+        StoryUi.BarSky(rt);
         var anim = root.AddComponent<Game_Animations>();
         anim.name = name;
 
         SceneKit.Picture("TitlePlate", rt, "UI/panel_cream", new Vector2(1000, 150), new Vector2(0, 440));
         anim._txtTitle = SceneKit.Label("TxtTitle", rt, new Vector2(960, 130), new Vector2(0, 444), 80, Color.Hex("#1d3557"), text: "");
+
+        // In Chinese no caption band lies under the panels: a meadow does, the panels' own grass with flowers and a
+        // ball, run on past the screen's sides and foot (so it goes on into the bars) with its grass line at -383.
+        var meadow = SceneKit.Picture("Meadow", rt, MeadowArt, new Vector2(3840, 450), new Vector2(0, -555));
+        meadow.gameObject.AddComponent<BleedBackdrop>().atFrameScale = true;
+        anim._meadow = meadow.gameObject;
 
         anim.animationLeft = Panel("LeftPanel", rt, left, new Vector2(-475, -20));
         anim.animationRight = Panel("RightPanel", rt, right, new Vector2(475, -20));

@@ -26,6 +26,9 @@ public static class EntranceScene
     private const string PitchArt = "Armatures/Story/training_pitch";
     private static readonly Vector2 PitchAt = new(0, -3.45f);
     private const float PitchScale = 0.93f;
+    private const string HillsArt = "Armatures/Story/hills", BuntingArt = "UI/Entrance/bunting";
+    private static readonly Vector2 HillsAt = new(0, -1.3f), BuntingAt = new(0, 4.72f);
+    private const float WorldScale = 0.93f;
     /// <summary>The main camera shows ten world units over the canvas's 1080.</summary>
     private const float CanvasUnitsPerWorldUnit = 108f;
 
@@ -37,9 +40,11 @@ public static class EntranceScene
         var world = BuildWorld(out var ribbon);
 
         var canvas = SceneKit.Canvas(cam);
-        // The sky and the pitch drawn in the world go on into the letterbox bars of other window shapes.
+        // The sky and the pitch drawn in the world go on into the letterbox bars of other window shapes, and so do
+        // the hills behind the pitch and the bunting over it (in the world's order: sky, hills, pitch, bunting).
         foreach (var (name, art) in new[] { ("BarSky", "UI/sky_backdrop"), ("BarGrass", PitchArt) })
         {
+            if (art == PitchArt) BarRow(canvas.transform, "BarHills", HillsArt, HillsAt, mirror: true, world);
             var bar = SceneKit.Backdrop(canvas.transform, Color.white, name);
             bar.sprite = Resources.Load<Sprite>(art);
             bar.enabled = false;
@@ -54,6 +59,7 @@ public static class EntranceScene
             pitch.Height = height * CanvasUnitsPerWorldUnit;
             pitch.Width = (bar.sprite != null ? bar.sprite.rect.width / bar.sprite.pixelsPerUnit * PitchScale : 17.9f) * CanvasUnitsPerWorldUnit;
         }
+        BarRow(canvas.transform, "BarBunting", BuntingArt, BuntingAt, mirror: false, ribbon);
         var menu = SceneKit.UiObject("Menu", canvas.transform, Vector2.Zero);
         menu.Stretch();
 
@@ -173,11 +179,46 @@ public static class EntranceScene
         story.gameObject.SetActive(false);
     }
 
+    /// <summary>
+    /// A world picture of the frame's width laid again beside itself in the bars, at the frame's scale so it lines
+    /// up with the world's: the picture itself (its edge runs a hair past the frame's) and a copy on each side,
+    /// mirrored where its two ends are not of one height (the hills' skyline), else repeated (the bunting's rope).
+    /// Shown only while <paramref name="follow"/> is (the world waits for the opening story to end).
+    /// </summary>
+    private static void BarRow(Transform canvas, string name, string art, Vector2 worldAt, bool mirror, GameObject follow)
+    {
+        var row = SceneKit.UiObject(name, canvas, Vector2.Zero, worldAt * CanvasUnitsPerWorldUnit);
+        var sprite = Resources.Load<Sprite>(art);
+        if (sprite == null)
+        {
+            Debug.Log("entrance: no picture for the bars: " + art);
+            return;
+        }
+        var size = new Vector2(sprite.rect.width, sprite.rect.height) / sprite.pixelsPerUnit * WorldScale * CanvasUnitsPerWorldUnit;
+        var images = new List<Image>();
+        for (var side = -1; side <= 1; side++)
+        {
+            var rt = SceneKit.UiObject(name + side, row, size, new Vector2(side * size.X, 0));
+            if (mirror && side != 0) rt.localScale = new Vector3(-1, 1, 1);
+            var img = rt.gameObject.AddComponent<Image>();
+            img.sprite = sprite;
+            img.raycastTarget = false;
+            img.enabled = false;
+            var bleed = rt.gameObject.AddComponent<BleedBackdrop>();
+            bleed.barsOnly = true;
+            bleed.atFrameScale = true;
+            images.Add(img);
+        }
+        var shown = row.gameObject.AddComponent<BarShowsWith>();
+        shown.Target = follow;
+        shown.Images = images.ToArray();
+    }
+
     private static GameObject BuildWorld(out GameObject ribbon)
     {
         var world = new GameObject("MenuWorld");
         Sprite(world.transform, "Sky", "UI/sky_backdrop", Vector2.Zero, -30, 0.93f);
-        Sprite(world.transform, "Hills", "Armatures/Story/hills", new Vector2(0, -1.3f), -28, 0.93f);
+        Sprite(world.transform, "Hills", HillsArt, HillsAt, -28, WorldScale);
         Sprite(world.transform, "Grass", PitchArt, PitchAt, -27, PitchScale);
 
         // The sky picture already has its cloud on the left; one drifting cloud on the right keeps the two apart.
@@ -193,7 +234,7 @@ public static class EntranceScene
 
         ribbon = new GameObject("Ribbon");
         ribbon.transform.SetParent(world.transform, false);
-        Sprite(ribbon.transform, "Bunting", "UI/Entrance/bunting", new Vector2(0, 4.72f), -5, 0.93f);
+        Sprite(ribbon.transform, "Bunting", BuntingArt, BuntingAt, -5, WorldScale);
         foreach (var (name, x, y) in new[] { ("Streamer1", -8.35f, 4.55f) })
         {
             var s = Sprite(ribbon.transform, name, "UI/Entrance/ribbon", new Vector2(x, y), -4, 1f);
@@ -283,6 +324,22 @@ public sealed class BarPitch : Behaviour
         rt.anchorMin = new Vector2(barsAtSides ? 0f : 0.5f, 0.5f);
         rt.anchorMax = new Vector2(barsAtSides ? 1f : 0.5f, 0.5f);
         rt.sizeDelta = new Vector2(barsAtSides ? 0f : Width * k, MathF.Max(Height * k, Top * k + windowBottom + 10f));
+    }
+}
+
+/// <summary>
+/// Shows a row of bar pictures only while its world picture shows. It fades them rather than switching them off,
+/// since the bars draw their pictures in the order they were first shown, and that order is the world's.
+/// </summary>
+public sealed class BarShowsWith : Behaviour
+{
+    public GameObject? Target;
+    public Image[] Images = Array.Empty<Image>();
+
+    protected override void LateUpdate()
+    {
+        var a = Target != null && Target.activeInHierarchy ? 1f : 0f;
+        foreach (var img in Images) img.color = img.color.WithAlpha(a);
     }
 }
 

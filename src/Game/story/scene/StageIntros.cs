@@ -7,9 +7,10 @@ namespace AqiFootball.Game;
 /// <summary>The intro of a story stage: its steps' pictures and narration clips (subtitle key = clip name), from its row.</summary>
 public static class StageIntros
 {
-    // The steps' own grass (tools/story-art: "ground_wide", 1900 x 230 with its centre at y -425).
+    // The steps' own grass (tools/story-art: "ground_wide", 1960 x 240 with its centre at y -430,
+    // flat to its edges so it runs on into the bars' grass).
     private const string GroundArt = "Armatures/StoryProps/ground_wide";
-    private const float GroundTop = -310, GroundHeight = 230;
+    private const float GroundTop = -310, GroundHeight = 240;
 
     /// <summary>Builds the intro on a canvas of its own above the stage.</summary>
     public static GameStartAnim Build(IReadOnlyList<IntroStep> steps, Camera cam)
@@ -24,6 +25,7 @@ public static class StageIntros
         bg.raycastTarget = true;
         // On a window of another shape the intro's sky and grass go on into the bars, over the stage's own.
         root.gameObject.AddComponent<BleedBackdrop>();
+        StoryUi.BarSky(root);
 
         var intro = root.gameObject.AddComponent<GameStartAnim>();
         intro._boneArr = steps.Select((s, i) =>
@@ -44,7 +46,7 @@ public static class StageIntros
         var pitch = grass.gameObject.AddComponent<BarPitch>();
         pitch.Top = GroundTop;
         pitch.Height = GroundHeight;
-        pitch.Width = 1920;
+        pitch.Width = 1960;
 
         var band = SceneKit.Picture("SubtitleBand", root, "UI/panel_cream", new Vector2(1560, 150), new Vector2(0, -455));
         band.gameObject.SetActive(!LanguageLocalization.IsChinese);

@@ -27,6 +27,22 @@ internal static class StoryUi
         return btn;
     }
 
+    /// <summary>
+    /// The plain sky ("UI/sky_clear") of an intro or comic, laid again in the bars at the frame's own scale with its
+    /// colours held beyond the frame's edges, so the sky runs on without a seam; the sky scaled to cover the window
+    /// stays below it for shapes wider or taller than this copy. Call it before the bars' other pictures (ground,
+    /// meadow): the bars draw in the order their pictures were first shown.
+    /// </summary>
+    public static void BarSky(Transform root)
+    {
+        var img = SceneKit.Picture("BarSky", root, "UI/sky_clear_bars", new Vector2(3840, 1800), Vector2.Zero);
+        if (img.sprite == null) return;
+        img.enabled = false;
+        var bleed = img.gameObject.AddComponent<BleedBackdrop>();
+        bleed.barsOnly = true;
+        bleed.atFrameScale = true;
+    }
+
     /// <summary>A big orange button with an icon before its word.</summary>
     public static Button OrangeButton(string name, Transform parent, Vector2 size, Vector2 pos, string icon, string textKey, int fontSize = 56, bool flipIcon = false)
     {

@@ -73,8 +73,11 @@ public static class SpotTheErrorScenes
         var bgImg = bg.gameObject.AddComponent<Image>();
         bgImg.sprite = Pic(story ? "bg_homework" : "bg_classroom");
         bgImg.raycastTarget = false;
-        // The room goes on into the bars of a wider or taller window.
-        BarWorld.ExtendUi(bgImg);
+        // The room goes on into the bars of a wider or taller window: beside it its wall and floor with desks (a
+        // mirror would show its window and notice twice), above and below a mirror of the ceiling's band and the floor.
+        var side = Pic(story ? "bg_homework_side" : "bg_classroom_side");
+        if (side == null) Debug.Log("spot-the-error: no side wall picture, the bars mirror the room");
+        BarWorld.ExtendUi(bgImg, BarEdges.All, side);
         var maskBJ = SceneKit.UiObject("MaskBJ", area, new Vector2(2200, 1300));
         var maskImg = maskBJ.gameObject.AddComponent<Image>();
         maskImg.color = Ink.WithAlpha(0.35f);
