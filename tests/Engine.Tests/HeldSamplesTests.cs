@@ -109,4 +109,44 @@ public class HeldSamplesTests
         Assert.Equal(0, decoder.ReadsAfterRelease);
         Assert.Equal(0, held.Read(new short[100]));
     }
+
+    [Theory]
+    // actual length, length the header claims, first samples (all at once, or the rest on the worker)
+    [InlineData(30_000, 30_000, 1_000)]
+    [InlineData(30_000, 34_000, 1_000)]  // the header claims too much: what was decoded is kept
+    [InlineData(900, 900, 4_000)]        // decoded whole before the constructor returns
+    public void AWholeDecodeIsHandedOverOnceWithExactlyItsSamples(int actual, int declared, int first)
+    {
+        var decoder = new FakeDecoder(actual);
+        short[]? kept = null;
+        var calls = 0;
+        using var held = new HeldSamples(decoder.Read, 1, declared, loop: true, firstSamples: first,
+            whole: (pcm, length) => { kept = pcm[..length]; Interlocked.Increment(ref calls); });
+        WaitDecoded(held);
+        SpinWait.SpinUntil(() => Volatile.Read(ref calls) > 0, TimeSpan.FromSeconds(10));
+        Thread.Sleep(20);
+        Assert.Equal(1, calls);
+        Assert.Equal(Enumerable.Range(0, actual).Select(FakeDecoder.Expected), kept!);
+    }
+
+    [Fact]
+    public void APartDecodeIsNeverHandedOver()
+    {
+        // Disposed while the worker waits inside the decoder.
+        var gated = new FakeDecoder(100_000) { GateAfter = 5_000 };
+        var calls = 0;
+        var held = new HeldSamples(gated.Read, 1, 100_000, loop: true, firstSamples: 1_000, release: () => gated.Releases++,
+            whole: (_, _) => Interlocked.Increment(ref calls));
+        held.Dispose();
+        gated.Gate.Release(100);
+        SpinWait.SpinUntil(() => gated.Releases > 0, TimeSpan.FromSeconds(10));
+
+        // A decoder that fails halfway.
+        var reads = 0;
+        using var failing = new HeldSamples((b, o, c) => ++reads > 3 ? throw new InvalidDataException("bad packet") : c, 1, 100_000,
+            loop: true, firstSamples: 1_000, whole: (_, _) => Interlocked.Increment(ref calls));
+        WaitDecoded(failing);
+        Thread.Sleep(50);
+        Assert.Equal(0, calls);
+    }
 }

@@ -14,6 +14,8 @@ public sealed class HeldSamples : IDisposable
 
     private readonly SampleSource _source;
     private readonly Action? _release;
+    private readonly Action<short[], int>? _whole;
+    private volatile bool _failed;
     private readonly int _channels;
     private readonly short[] _pcm;
     private readonly float[] _scratch;
@@ -33,11 +35,15 @@ public sealed class HeldSamples : IDisposable
     /// <param name="totalSamples">the clip's length in interleaved samples, as its header says (it may be a little off)</param>
     /// <param name="firstSamples">decoded before the constructor returns, so the first chunks are there at once</param>
     /// <param name="release">called once when the source is no longer read (on the worker, or by <see cref="Dispose"/>)</param>
-    public HeldSamples(SampleSource source, int channels, int totalSamples, bool loop, int firstSamples, Action? release = null)
+    /// <param name="whole">given the buffer and the clip's length once the whole clip has been decoded without a fault
+    /// (on a worker; not when disposed before that), to keep the samples for the next time (the audio cache)</param>
+    public HeldSamples(SampleSource source, int channels, int totalSamples, bool loop, int firstSamples, Action? release = null,
+        Action<short[], int>? whole = null)
     {
         if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
         _source = source;
         _release = release;
+        _whole = whole;
         _channels = channels;
         _loop = loop;
         _total = Math.Max(0, totalSamples - totalSamples % channels);
@@ -48,6 +54,7 @@ public sealed class HeldSamples : IDisposable
         if (_done)
         {
             Release();
+            if (_whole != null) Task.Run(Deliver);
             return;
         }
         _worker = new Thread(DecodeRest) { IsBackground = true, Name = "music decoder" };
@@ -106,12 +113,21 @@ public sealed class HeldSamples : IDisposable
         catch (Exception ex)
         {
             Debug.LogWarning($"music stopped decoding: {ex.Message}");
+            _failed = true;
             Finish();
         }
         finally
         {
             Release();
         }
+        Deliver();
+    }
+
+    private void Deliver()
+    {
+        if (_whole == null || !_done || _failed || _total == 0) return;
+        try { _whole(_pcm, _total); }
+        catch (Exception ex) { Debug.LogWarning($"decoded music not kept: {ex.Message}"); }
     }
 
     private void Decode(int samples)
