@@ -149,4 +149,39 @@ public class HeldSamplesTests
         Thread.Sleep(50);
         Assert.Equal(0, calls);
     }
+
+    // Lengths of their own, so no other test's tune takes the kept buffer in between.
+    [Fact]
+    public void The_next_tune_decodes_into_the_last_ones_buffer_and_hears_only_itself()
+    {
+        const int length = 123_457 * 2;
+        var first = new HeldSamples(new FakeDecoder(length).Read, 2, length, loop: false, firstSamples: 2_000);
+        WaitDecoded(first);
+        var buffer = first.Buffer;
+        first.Dispose();
+        // A shorter tune: the old samples past its end must never be heard.
+        using var second = new HeldSamples(new FakeDecoder(length - 20_000).Read, 2, length - 20_000, loop: true, firstSamples: 2_000);
+        Assert.Same(buffer, second.Buffer);
+        WaitDecoded(second);
+        var got = new short[length];
+        Assert.Equal(length, second.Read(got));
+        for (var i = 0; i < length; i++)
+            if (got[i] != FakeDecoder.Expected(i % (length - 20_000))) Assert.Fail($"sample {i}: {got[i]}");
+    }
+
+    [Fact]
+    public void A_buffer_still_being_kept_is_not_taken_by_the_next_tune()
+    {
+        const int length = 98_765 * 2;
+        using var writing = new ManualResetEventSlim();
+        using var written = new ManualResetEventSlim();
+        var first = new HeldSamples(new FakeDecoder(length).Read, 2, length, loop: false, firstSamples: 2_000,
+            whole: (_, _) => { writing.Set(); written.Wait(5000); });
+        Assert.True(writing.Wait(5000));
+        var buffer = first.Buffer;
+        first.Dispose();
+        using var second = new HeldSamples(new FakeDecoder(length).Read, 2, length, loop: false, firstSamples: 2_000);
+        Assert.NotSame(buffer, second.Buffer);
+        written.Set();
+    }
 }

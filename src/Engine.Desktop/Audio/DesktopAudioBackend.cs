@@ -91,6 +91,7 @@ public sealed class DesktopAudioBackend : IAudioBackend
             {
                 stream = new OggStream(cached, loop);
                 _how = " from the audio cache";
+                HeldSamples.DropSpare();
             }
             else
             {

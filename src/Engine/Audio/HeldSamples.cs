@@ -26,7 +26,45 @@ public sealed class HeldSamples : IDisposable
     private volatile int _decoded;
     private volatile bool _done, _disposed;
     private int _total;
+    private readonly int _promised;
     private int _readPos;
+    // The player's share and the worker's: the buffer goes to the spare when both are done with it.
+    private int _owners = 1;
+
+    // One buffer kept from the last tune: the next tune of a scene (the story's music, then the menu's) decodes into
+    // it instead of holding a second one while the first waits for a full collection.
+    private static short[]? _spare;
+    private static readonly object SpareGate = new();
+
+    private static short[] Take(int length)
+    {
+        lock (SpareGate)
+        {
+            if (_spare != null && _spare.Length >= length)
+            {
+                var b = _spare;
+                _spare = null;
+                return b;
+            }
+        }
+        // A little room, so that the next tune, perhaps a few seconds longer, fits too.
+        return new short[length + length / 16];
+    }
+
+    private void LetGo()
+    {
+        if (Interlocked.Decrement(ref _owners) != 0) return;
+        lock (SpareGate) if (_spare == null || _spare.Length < _pcm.Length) _spare = _pcm;
+    }
+
+    /// <summary>Forgets the kept buffer (once tunes come from the audio cache none needs it).</summary>
+    public static void DropSpare()
+    {
+        lock (SpareGate) _spare = null;
+    }
+
+    /// <summary>The buffer the samples are decoded into (tests).</summary>
+    internal short[] Buffer => _pcm;
 
     /// <summary>How long <see cref="Read"/> waits for the worker before it hands back less.</summary>
     public int WaitMilliseconds { get; set; } = 50;
@@ -47,16 +85,22 @@ public sealed class HeldSamples : IDisposable
         _channels = channels;
         _loop = loop;
         _total = Math.Max(0, totalSamples - totalSamples % channels);
-        _pcm = new short[_total];
+        _promised = _total;
+        _pcm = Take(_total);
         _scratch = new float[Math.Max(channels, 4096 - 4096 % channels)];
         _ahead = () => _decoded > _readPos || _done;
         Decode(firstSamples);
         if (_done)
         {
             Release();
-            if (_whole != null) Task.Run(Deliver);
+            if (_whole != null)
+            {
+                Interlocked.Increment(ref _owners);
+                Task.Run(() => { Deliver(); LetGo(); });
+            }
             return;
         }
+        Interlocked.Increment(ref _owners);
         _worker = new Thread(DecodeRest) { IsBackground = true, Name = "music decoder" };
         _worker.Start();
     }
@@ -65,7 +109,7 @@ public sealed class HeldSamples : IDisposable
     public bool Decoded => _done;
 
     /// <summary>Interleaved samples held; the clip's true length once <see cref="Decoded"/>.</summary>
-    public int Length => _done ? _total : _pcm.Length;
+    public int Length => _done ? _total : _promised;
 
     /// <summary>Whether a clip that does not loop has been read to its end.</summary>
     public bool Ended { get; private set; }
@@ -121,6 +165,7 @@ public sealed class HeldSamples : IDisposable
             Release();
         }
         Deliver();
+        LetGo();
     }
 
     private void Deliver()
@@ -169,6 +214,7 @@ public sealed class HeldSamples : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        LetGo();
         // A running worker stops at its next read and releases the source itself.
         if (_worker == null || !_worker.IsAlive) Release();
     }
