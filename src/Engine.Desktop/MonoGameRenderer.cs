@@ -69,8 +69,17 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
         if (++_frameNo % 60 == 0) ReleaseUnused();
         _target = null;
         _blend = BlendState.AlphaBlend;
-        _device.SetRenderTarget(null);
+        SetTarget(null);
         _scissor = new XnaRect(0, 0, TargetWidth, TargetHeight);
+    }
+
+    // Switching targets makes a software driver finish what it was drawing: the driver's time, not ours.
+    private void SetTarget(RenderTarget2D? rt, bool clear = false)
+    {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _device.SetRenderTarget(rt);
+        if (clear) _device.Clear(XnaColor.Transparent);
+        _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     public void EndFrame()
@@ -217,12 +226,8 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
         var rt = Gpu(target) as RenderTarget2D;
         if (rt == null) return;
         _target = target;
-        _device.SetRenderTarget(rt);
-        if (target.clearRequested)
-        {
-            _device.Clear(XnaColor.Transparent);
-            target.clearRequested = false;
-        }
+        SetTarget(rt, clear: target.clearRequested);
+        target.clearRequested = false;
         _scissor = new XnaRect(0, 0, target.width, target.height);
     }
 
@@ -230,7 +235,7 @@ internal sealed class MonoGameRenderer : IRenderTargetRenderer, IBlendingRendere
     {
         End();
         _target = null;
-        _device.SetRenderTarget(null);
+        SetTarget(null);
         _scissor = new XnaRect(0, 0, TargetWidth, TargetHeight);
     }
 
