@@ -126,7 +126,7 @@ public sealed class AudioCache
         }
         if (problem == null)
         {
-            Touch(path);
+            CacheFolder.Touch(path);
             return bytes;
         }
         Damaged(path, problem);
@@ -147,7 +147,7 @@ public sealed class AudioCache
             problem = ReadHead(handle, key, rate, channels, out var head, out var sums);
             if (problem == null)
             {
-                Touch(path);
+                CacheFolder.Touch(path);
                 return new CachedSamples(handle, head.DataOffset, head.Samples, head.Channels, head.Rate, head.BlockSamples, sums!, loop,
                     p => Damaged(path, p, "that part is silent; the clip is decoded again at its next start"));
             }
@@ -259,7 +259,7 @@ public sealed class AudioCache
                 f.Write(pcm);
             }
             File.Move(temp, path, overwrite: true);
-            if (Interlocked.Exchange(ref _pruned, 1) == 0) Prune();
+            if (Interlocked.Exchange(ref _pruned, 1) == 0) CacheFolder.Prune(Folder, "*.pcm", _budget); // once a run
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -278,30 +278,5 @@ public sealed class AudioCache
         // The file is little-endian, as the samples are in memory on every machine the game ships for.
         if (!BitConverter.IsLittleEndian) return false;
         return Store(key, rate, channels, MemoryMarshal.AsBytes(samples));
-    }
-
-    // The budget drops the files least recently used: a file read today counts as written today.
-    private static void Touch(string path)
-    {
-        try
-        {
-            var now = DateTime.UtcNow;
-            if (now - File.GetLastWriteTimeUtc(path) > TimeSpan.FromDays(1)) File.SetLastWriteTimeUtc(path, now);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* a read-only cache still serves */ }
-    }
-
-    /// <summary>Keeps the folder within its budget: the files least recently written go first. Once a run.</summary>
-    private void Prune()
-    {
-        var files = new DirectoryInfo(Folder).EnumerateFiles("*.pcm").ToList();
-        var total = files.Sum(f => f.Length);
-        if (total <= _budget) return;
-        foreach (var f in files.OrderBy(f => f.LastWriteTimeUtc))
-        {
-            if (total <= _budget * 3 / 4) break;
-            try { total -= f.Length; f.Delete(); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* in use; next time */ }
-        }
     }
 }

@@ -93,7 +93,7 @@ public sealed class PictureCache
         var path = FileFor(key, width, height);
         if (Read(path, key, width, height, scratch) is { } cached)
         {
-            Touch(path);
+            CacheFolder.Touch(path);
             return cached;
         }
         var px = draw(file, width, height);
@@ -116,7 +116,7 @@ public sealed class PictureCache
             var path = FileFor(key, width, height);
             var info = new FileInfo(path);
             if (!info.Exists || info.Length != HeaderBytes + (long)width * height * 4) return false;
-            Touch(path);
+            CacheFolder.Touch(path);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
@@ -190,7 +190,7 @@ public sealed class PictureCache
             }
             File.Move(temp, path, overwrite: true);
             if (Interlocked.Exchange(ref _markedDrawer, 1) == 0) MarkDrawer();
-            if (Interlocked.Exchange(ref _pruned, 1) == 0) Prune();
+            if (Interlocked.Exchange(ref _pruned, 1) == 0) CacheFolder.Prune(Folder, "*.rgba", _budget); // once a run
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -218,31 +218,6 @@ public sealed class PictureCache
         {
             try { File.Delete(temp); }
             catch (Exception) { /* never written */ }
-        }
-    }
-
-    // The budget drops the files least recently used: a file read today counts as written today.
-    private static void Touch(string path)
-    {
-        try
-        {
-            var now = DateTime.UtcNow;
-            if (now - File.GetLastWriteTimeUtc(path) > TimeSpan.FromDays(1)) File.SetLastWriteTimeUtc(path, now);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* a read-only cache still serves */ }
-    }
-
-    /// <summary>Keeps the folder within its budget: the files least recently written go first. Once a run.</summary>
-    private void Prune()
-    {
-        var files = new DirectoryInfo(Folder).EnumerateFiles("*.rgba").ToList();
-        var total = files.Sum(f => f.Length);
-        if (total <= _budget) return;
-        foreach (var f in files.OrderBy(f => f.LastWriteTimeUtc))
-        {
-            if (total <= _budget * 3 / 4) break;
-            try { total -= f.Length; f.Delete(); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* in use; next time */ }
         }
     }
 }
